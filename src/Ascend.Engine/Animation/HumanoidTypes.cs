@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Ascend.Engine.Animation;
+
+/// <summary>Bones of the humanoid bone map.</summary>
+public enum HumanBodyBones
+{
+    Hips, LeftUpperLeg, RightUpperLeg, LeftLowerLeg, RightLowerLeg, LeftFoot, RightFoot,
+    Spine, Chest, Neck, Head, LeftShoulder, RightShoulder, LeftUpperArm, RightUpperArm,
+    LeftLowerArm, RightLowerArm, LeftHand, RightHand, LeftToes, RightToes,
+    LastBone,
+}
+
+/// <summary>Body parts target matching can move onto a target.</summary>
+public enum AvatarTarget
+{
+    Root, Body, LeftFoot, RightFoot, LeftHand, RightHand,
+}
+
+/// <summary>Limb goals of the inverse-kinematics pass.</summary>
+public enum AvatarIKGoal
+{
+    LeftFoot, RightFoot, LeftHand, RightHand,
+}
+
+/// <summary>Bend hints of the inverse-kinematics pass.</summary>
+public enum AvatarIKHint
+{
+    LeftKnee, RightKnee, LeftElbow, RightElbow,
+}
+
+/// <summary>Per-axis position weights and a rotation weight for target matching.</summary>
+public readonly record struct MatchTargetWeightMask(Vector3 PositionXYZWeight, float RotationWeight);
+
+/// <summary>Snapshot of one animator layer's current or next state.</summary>
+public struct AnimatorStateInfo
+{
+    public int FullPathHash;
+    public int ShortNameHash;
+    public int TagHash;
+    /// <summary>Progress through the state in clip lengths; keeps counting past 1 for looping clips.</summary>
+    public float NormalizedTime;
+    /// <summary>Length of the state's motion in seconds.</summary>
+    public float Length;
+    /// <summary>The state's own speed.</summary>
+    public float Speed;
+    /// <summary>The multiplier taken from the state's speed parameter, 1 when it has none.</summary>
+    public float SpeedMultiplier;
+    public bool Loop;
+
+    /// <summary>True when the state's name (or layer-qualified name) hashes to the same value.</summary>
+    public readonly bool IsName(string name)
+    {
+        int hash = Animator.StringToHash(name);
+        return hash == ShortNameHash || hash == FullPathHash;
+    }
+
+    /// <summary>True when the state's tag is <paramref name="tag"/>.</summary>
+    public readonly bool IsTag(string tag) => Animator.StringToHash(tag) == TagHash;
+}

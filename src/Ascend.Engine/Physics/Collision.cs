@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Ascend.Engine.Physics;
+
+/// <summary>A collision as seen by one of its two colliders' components.</summary>
+public sealed class Collision
+{
+    internal readonly List<ContactPoint> contacts = new();
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    /// <summary>The collider on the receiving side.</summary>
+    public Collider ThisCollider { get; internal set; } = null!;
+
+    /// <summary>The other collider's object.</summary>
+    public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The other collider's transform.</summary>
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other side's rigid body, if any.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>Velocity of the other side relative to this one at the time of contact.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    /// <summary>Total impulse the solver applied this step.</summary>
+    public Vector3 Impulse { get; internal set; }
+
+    public IReadOnlyList<ContactPoint> Contacts => contacts;
+    public int ContactCount => contacts.Count;
+    public ContactPoint GetContact(int index) => contacts[index];
+}

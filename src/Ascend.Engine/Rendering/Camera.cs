@@ -1,0 +1,28 @@
+namespace Ascend.Engine.Rendering;
+
+/// <summary>A view into the scene; the renderer draws from the main camera, the first active camera tagged "MainCamera".</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 1000f;
+    public Color Background { get; set; } = new(0.53f, 0.74f, 0.92f);
+
+    /// <summary>The first active, enabled camera on an object tagged "MainCamera", or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var scene = Scene.Active;
+            if (scene == null) return null;
+            foreach (var go in scene.Objects)
+            {
+                if (!go.ActiveInHierarchy || go.Tag != "MainCamera") continue;
+                var cam = go.GetComponent<Camera>();
+                if (cam != null && cam.Enabled) return cam;
+            }
+            return null;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Ascend.Engine.Resources;
+
+/// <summary>Base of typed data assets loaded from data files by resource path.</summary>
+public abstract class DataAsset
+{
+    /// <summary>The asset's name, by default its file name.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>The resource path it was loaded from, empty for one made in code.</summary>
+    public string ResourcePath { get; internal set; } = "";
+}

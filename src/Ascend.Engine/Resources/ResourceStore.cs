@@ -1,0 +1,48 @@
+namespace Ascend.Engine.Resources;
+
+/// <summary>Loads a resource (data asset or object template) by path from some backing store.</summary>
+public interface IResourceLoader
+{
+    /// <summary>The resource at <paramref name="path"/>, or null when this loader has none.</summary>
+    object? TryLoad(string path, Type requested);
+}
+
+/// <summary>Assets and object templates registered or loaded by path ("Prefabs/Particles/BulletHole", "Climbing/GPoint").</summary>
+public static class ResourceStore
+{
+    private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
+    private static readonly List<IResourceLoader> Loaders = new();
+
+    /// <summary>Makes a resource available under a path.</summary>
+    public static void Register(string path, object resource) => Loaded[Normalize(path)] = resource;
+
+    /// <summary>Adds a backing store tried, in order of adding, for paths not yet loaded.</summary>
+    public static void AddLoader(IResourceLoader loader)
+    {
+        if (!Loaders.Contains(loader)) Loaders.Add(loader);
+    }
+
+    /// <summary>The resource at a path as T (derived classes match), or null when there is none.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        string key = Normalize(path);
+        if (Loaded.TryGetValue(key, out var found)) return found as T;
+        foreach (var loader in Loaders)
+        {
+            var loaded = loader.TryLoad(key, typeof(T));
+            if (loaded == null) continue;
+            Loaded[key] = loaded;
+            return loaded as T;
+        }
+        return null;
+    }
+
+    /// <summary>Forgets every loaded resource and loader.</summary>
+    public static void Clear()
+    {
+        Loaded.Clear();
+        Loaders.Clear();
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}
