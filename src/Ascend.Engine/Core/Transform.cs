@@ -266,6 +266,76 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => children;
 
+    // Drawing interpolation: a transform moved only in physics steps can be drawn blended between its last two step poses.
+    private bool interpolates;
+    private Vector3 stepPreviousPosition, stepCurrentPosition;
+    private Quaternion stepPreviousRotation = Quaternion.Identity, stepCurrentRotation = Quaternion.Identity;
+
+    /// <summary>True when drawing blends this transform between its last two physics-step poses.</summary>
+    public bool Interpolates => interpolates;
+
+    /// <summary>Records the world pose at the end of a physics step; from then on drawing blends between the last two recorded poses.</summary>
+    public void CaptureStepPose()
+    {
+        if (!interpolates)
+        {
+            interpolates = true;
+            stepPreviousPosition = stepCurrentPosition = Position;
+            stepPreviousRotation = stepCurrentRotation = Rotation;
+            return;
+        }
+        stepPreviousPosition = stepCurrentPosition;
+        stepPreviousRotation = stepCurrentRotation;
+        stepCurrentPosition = Position;
+        stepCurrentRotation = Rotation;
+    }
+
+    /// <summary>Forgets the recorded poses so the next drawing shows the current pose at once (after a teleport).</summary>
+    public void ResetInterpolation()
+    {
+        if (!interpolates) return;
+        stepPreviousPosition = stepCurrentPosition = Position;
+        stepPreviousRotation = stepCurrentRotation = Rotation;
+    }
+
+    /// <summary>Stops blending this transform for drawing.</summary>
+    public void StopInterpolation() => interpolates = false;
+
+    /// <summary>
+    /// The world pose to draw at <paramref name="alpha"/> (0 = last step but one, 1 = last step): the nearest interpolating
+    /// ancestor (or this transform) is blended, everything below it follows through its local pose.
+    /// </summary>
+    public void GetDrawPose(float alpha, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (interpolates)
+        {
+            // Code may have moved the transform since the last step (a teleport); then the pose is drawn as it is.
+            if (Vector3.DistanceSquared(Position, stepCurrentPosition) > 1e-8f || Rotations.Angle(Rotation, stepCurrentRotation) > 0.01f)
+            {
+                position = Position;
+                rotation = Rotation;
+            }
+            else
+            {
+                position = Vector3.Lerp(stepPreviousPosition, stepCurrentPosition, alpha);
+                rotation = Rotations.Nlerp(stepPreviousRotation, stepCurrentRotation, alpha);
+            }
+            scale = LossyScale;
+            return;
+        }
+        if (parent == null)
+        {
+            position = Position;
+            rotation = Rotation;
+            scale = LossyScale;
+            return;
+        }
+        parent.GetDrawPose(alpha, out var pp, out var pr, out var ps);
+        position = pp + Vector3.Transform(localPosition * ps, pr);
+        rotation = Quaternion.Normalize(pr * localRotation);
+        scale = ps * localScale;
+    }
+
     private void MarkDirty()
     {
         worldDirty = true;
