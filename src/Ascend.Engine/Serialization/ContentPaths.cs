@@ -53,13 +53,12 @@ public static class ContentPaths
         return full.StartsWith(baseDir + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>A short name of a file for messages: relative to the content folder's parent when inside it.</summary>
+    /// <summary>A short name of a file for messages: "content/..." when inside the content folder, else the path itself.</summary>
     public static string DisplayName(string file)
     {
         string full = Path.GetFullPath(file);
-        string parent = Path.GetDirectoryName(root) ?? root;
         if (full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            return Path.GetRelativePath(parent, full).Replace('\\', '/');
+            return "content/" + Path.GetRelativePath(root, full).Replace('\\', '/');
         return file;
     }
 }

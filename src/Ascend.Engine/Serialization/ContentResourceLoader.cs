@@ -28,23 +28,23 @@ public sealed class ContentResourceLoader : IResourceLoader
         if (root.ValueKind != JsonValueKind.Object)
             throw new SceneLoadException(displayName, null, null, $"expects an object, got {JsonFile.Describe(root)}");
 
+        bool wantsTemplate = requested == typeof(GameObject) || typeof(Component).IsAssignableFrom(requested);
         Type? assetType = AssetType(root, requested, displayName);
         if (assetType == null) return TemplateStore.Build(path, displayName, root);
-        return ReadAsset(root, assetType, path, file, displayName);
+        // An asset file asked for as a template is simply not a template.
+        return wantsTemplate ? null : ReadAsset(root, assetType, path, file, displayName);
     }
 
     /// <summary>The data-asset class to read the file as, or null when the file is an object template.</summary>
     private static Type? AssetType(JsonElement root, Type requested, string displayName)
     {
-        bool wantsTemplate = requested == typeof(GameObject) || typeof(Component).IsAssignableFrom(requested);
         if (root.TryGetProperty("type", out var typeJson))
         {
             if (typeJson.ValueKind != JsonValueKind.String)
                 throw new SceneLoadException(displayName, null, "type", $"expects the name of an asset class, got {JsonFile.Describe(typeJson)}");
             var type = TypeIndex.Find(typeJson.GetString()!, typeof(DataAsset), out string? problem)
                 ?? throw new SceneLoadException(displayName, null, "type", problem!);
-            if (wantsTemplate) return null;
-            if (!requested.IsAssignableFrom(type) && requested != typeof(object))
+            if (typeof(DataAsset).IsAssignableFrom(requested) && !requested.IsAssignableFrom(type))
                 throw new SceneLoadException(displayName, null, "type", $"the asset is a {type.Name}, not a {requested.Name}");
             return type;
         }

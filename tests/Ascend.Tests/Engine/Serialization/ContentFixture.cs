@@ -13,6 +13,7 @@ public sealed class ContentFixture : IDisposable
         ContentPaths.Root = Root;
         ResourceStore.Clear();
         TemplateStore.Clear();
+        ContentResourceLoader.Install();
     }
 
     public string Root { get; }
