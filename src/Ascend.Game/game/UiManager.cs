@@ -9,4 +9,6 @@ public class UiManager : Behaviour
 
     /// <summary>Shows the panel offered after a fast fall.</summary>
     public virtual void ShowFellPanel() { }
+
+    public void ToLastCheckPointReward() { }
 }
