@@ -19,8 +19,13 @@ public class Joystick : PointerTarget
     /// <summary>Size of the knob in canvas units, for drawing.</summary>
     public float KnobSize { get; set; } = 90f;
 
-    public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.22f);
-    public Color KnobColor { get; set; } = new(1f, 1f, 1f, 0.85f);
+    /// <summary>Fill of the stick's base disc.</summary>
+    public Color BaseColor { get; set; } = new(0.05f, 0.07f, 0.12f, 0.28f);
+
+    /// <summary>The rim around the base.</summary>
+    public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.6f);
+
+    public Color KnobColor { get; set; } = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>The stick's value, each axis in -1 to 1 (y up).</summary>
     public Vector2 Value => hasExternal ? externalValue : pointerValue;
