@@ -32,6 +32,9 @@ public static class InputState
     /// <summary>The game's wish: true locks and hides the cursor so mouse motion turns the camera; false frees it for clicking.</summary>
     public static bool CursorLocked { get; set; }
 
+    /// <summary>The installed real device, polled at the start of each frame; null in headless runs. <see cref="Reset"/> keeps it.</summary>
+    public static IInputDevice? Device { get; set; }
+
     /// <summary>
     /// True while something covers the game (a full-screen advertisement): keys, named axes and typed text read as idle,
     /// while the pointer and the mouse buttons read through <see cref="GetMouseButton"/> keep working for the user interface.
@@ -41,13 +44,17 @@ public static class InputState
     /// <summary>Characters typed this frame, in order.</summary>
     public static IReadOnlyList<char> TypedCharacters => GameInputBlocked ? Array.Empty<char>() : typed;
 
-    /// <summary>Starts a new frame: the last frame's keys become the previous state; per-frame motion and text clear.</summary>
+    /// <summary>
+    /// Starts a new frame: the last frame's keys become the previous state, per-frame motion and text clear, then the
+    /// installed <see cref="Device"/> writes this frame's input (so pressed-this-frame tests see its changes).
+    /// </summary>
     public static void BeginFrame()
     {
         Array.Copy(down, previous, KeySlots);
         MouseDelta = Vector2.Zero;
         Scroll = 0f;
         typed.Clear();
+        Device?.Poll();
     }
 
     /// <summary>Sets whether a key or mouse button is held.</summary>

@@ -31,8 +31,8 @@ public sealed class HouseAdsClient : IAdvertisingClient
     /// <summary>The advertisement on screen, or null.</summary>
     public HouseAdPresentation? Showing { get; private set; }
 
-    /// <summary>Builds the on-screen overlay of a presentation; null shows nothing (headless tests). The object is destroyed when the advertisement closes.</summary>
-    public Func<HouseAdPresentation, GameObject?>? OverlayFactory { get; set; }
+    /// <summary>Builds the on-screen overlay of a presentation (the widget overlay by default; null shows nothing). The object is destroyed when the advertisement closes.</summary>
+    public Func<HouseAdPresentation, GameObject?>? OverlayFactory { get; set; } = HouseAdOverlay.Create;
 
     /// <summary>True while loads are waiting to complete.</summary>
     public bool IsLoading => pending.Count > 0;
@@ -80,6 +80,7 @@ public sealed class HouseAdsClient : IAdvertisingClient
         rewardCallback = onReward;
         Time.TimeScale = 0f;
         InputState.GameInputBlocked = true;
+        InputState.CursorLocked = false;
         scene?.GetSystem<HouseAdsSystem>().Attach(this);
         presentation.Overlay = OverlayFactory?.Invoke(presentation);
         return true;
@@ -114,7 +115,12 @@ public sealed class HouseAdsClient : IAdvertisingClient
 
     internal void Tick(float unscaledSeconds, Scene scene)
     {
-        if (Showing != null && Showing.Scene == scene) Showing.Advance(unscaledSeconds);
+        if (Showing != null && Showing.Scene == scene)
+        {
+            Showing.Advance(unscaledSeconds);
+            // The pointer must stay free to reach the close button.
+            InputState.CursorLocked = false;
+        }
         if (pending.Count == 0) return;
         due.Clear();
         for (int i = pending.Count - 1; i >= 0; i--)
