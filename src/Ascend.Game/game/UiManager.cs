@@ -1,4 +1,5 @@
 using Ascend.Engine;
+using Ascend.Engine.Services;
 using Ascend.Engine.Storage;
 
 /// <summary>The scene's screen controller: fell panel, leaderboard panel and consent panel, and the operations their buttons call.</summary>
@@ -59,9 +60,11 @@ public class UiManager : Behaviour
         if (GameObject.IsLive(leaderBoard)) leaderBoard!.SetActive(!leaderBoard.ActiveSelf);
     }
 
-    public void OpenPrivacyPolicy() { }
+    /// <summary>Opens the privacy policy page of the settings file in the system's browser.</summary>
+    public void OpenPrivacyPolicy() => Platform.Browser.Open(GameSettings.Current.privacyPolicyUrl);
 
-    public void OpenTermOfUse() { }
+    /// <summary>Opens the terms-of-use page of the settings file in the system's browser.</summary>
+    public void OpenTermOfUse() => Platform.Browser.Open(GameSettings.Current.termsOfUseUrl);
 
     /// <summary>Consent given: stored, and the panel goes away for good.</summary>
     public void PrivacyPolicyAccept()
@@ -70,7 +73,8 @@ public class UiManager : Behaviour
         SetActive(privacyPolicy, false);
     }
 
-    public void PrivacyPolicyDecline() { }
+    /// <summary>Consent refused: the game quits at once, storing nothing, so the panel comes back next time.</summary>
+    public void PrivacyPolicyDecline() => Platform.Quit.Quit();
 
     private static void SetActive(GameObject? panel, bool active)
     {
