@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Input;
 using Ascend.Engine.Mathematics;
+using Ascend.Engine.UI;
 using Figurant.Camera;
 
 namespace Figurant.Player;
@@ -107,8 +108,12 @@ public partial class ThirdPersonControls : Behaviour
         cameraCore.cameraZAxis -= InputState.GetAxisRaw("Mouse Y") * mouseSensitivity;
     }
 
-    // The on-screen joystick widget is not in the engine yet; until it is, the touch path reads no stick.
-    private static Vector2 ReadJoystick() => Vector2.Zero;
+    // The first on-screen joystick in the scene, looked up every frame; none means no stick input.
+    private static Vector2 ReadJoystick()
+    {
+        var stick = Objects.FindObjectOfType<Joystick>();
+        return stick != null ? new Vector2(stick.Horizontal, stick.Vertical) : Vector2.Zero;
+    }
 
     /// <summary>A jump request (jump key or touch button): jumps, then stands up where there is room.</summary>
     public virtual void Jump()
