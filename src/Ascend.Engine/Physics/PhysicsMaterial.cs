@@ -15,4 +15,17 @@ public sealed class PhysicsMaterial
 
     /// <summary>A separate copy with the same values.</summary>
     public PhysicsMaterial Clone() => (PhysicsMaterial)MemberwiseClone();
+
+    /// <summary>
+    /// Combines two materials' values for a contact. When the two colliders ask for different rules, the later one in the
+    /// order average, minimum, multiply, maximum wins.
+    /// </summary>
+    public static float Combine(float a, float b, PhysicsMaterialCombine modeA, PhysicsMaterialCombine modeB) =>
+        (modeA > modeB ? modeA : modeB) switch
+        {
+            PhysicsMaterialCombine.Minimum => MathF.Min(a, b),
+            PhysicsMaterialCombine.Multiply => a * b,
+            PhysicsMaterialCombine.Maximum => MathF.Max(a, b),
+            _ => (a + b) * 0.5f,
+        };
 }

@@ -1,0 +1,516 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ascend.Engine.Physics;
+
+/// <summary>
+/// The scene's physics simulation on Jitter2. Created with the first enabled collider or rigid body. Each physics step it
+/// moves kinematic bodies toward their objects through velocity, moves dynamic bodies whose objects were moved by code
+/// (keeping their velocity), steps the simulation deterministically on one thread, writes dynamic poses back to their
+/// objects, and then reports trigger and collision enter, stay and exit to the components involved.
+/// </summary>
+public sealed class PhysicsWorld : SceneSystem
+{
+    /// <summary>Gravity of a new world, in m/s².</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>A kinematic body asked to move further than this in one step jumps there instead of sweeping everything along.</summary>
+    public const float KinematicTeleportDistance = 5f;
+
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<PhysicsBody> staticBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private readonly List<ColliderShape> triggerShapes = new();
+    private readonly int[] layerCollisionMasks = new int[32];
+    private bool dirty;
+    private bool bodyOrderDirty;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(layerCollisionMasks, ~0);
+    }
+
+    internal static PhysicsWorld? Current { get; private set; }
+
+    /// <summary>The Jitter2 world underneath.</summary>
+    internal World Simulation { get; private set; } = null!;
+
+    internal PhysicsQueries Queries { get; private set; } = null!;
+
+    internal IReadOnlyList<ColliderShape> TriggerShapes => triggerShapes;
+
+    /// <summary>Runs the physics after other systems' steps.</summary>
+    public override int Order => -100;
+
+    /// <summary>The gravity vector of the simulation.</summary>
+    public Vector3 Gravity
+    {
+        get => Simulation.Gravity;
+        set => Simulation.Gravity = value;
+    }
+
+    private ContactTracker contacts = null!;
+
+    protected internal override void Initialize()
+    {
+        Simulation = new World
+        {
+            Gravity = DefaultGravity,
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new CollisionFilter(this),
+            NarrowPhaseFilter = new ContactMaterialFilter(),
+        };
+        Queries = new PhysicsQueries(this);
+        contacts = new ContactTracker(this);
+        Simulation.PreSubStep += contacts.RewriteContactMaterials;
+        Current = this;
+    }
+
+    public override void Dispose()
+    {
+        if (Current == this) Current = null;
+        Simulation?.Dispose();
+    }
+
+    /// <summary>The active scene's physics world, or null while it has none.</summary>
+    internal static PhysicsWorld? Active
+    {
+        get
+        {
+            var world = Current;
+            return world != null && world.Scene == Scene.Active ? world : null;
+        }
+    }
+
+    internal ColliderShape? FindShape(ulong shapeId) => shapesById.GetValueOrDefault(shapeId);
+
+    // ---- layer matrix and ignored pairs ----
+
+    internal void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if (collide)
+        {
+            layerCollisionMasks[layerA] |= 1 << layerB;
+            layerCollisionMasks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            layerCollisionMasks[layerA] &= ~(1 << layerB);
+            layerCollisionMasks[layerB] &= ~(1 << layerA);
+            RemoveContactsBetweenLayers(layerA, layerB);
+        }
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) => (layerCollisionMasks[layerA] & (1 << layerB)) != 0;
+
+    /// <summary>Whether two colliders may touch: their layers collide and the pair is not ignored.</summary>
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        var ignored = a.ignoredColliders;
+        if (ignored != null)
+            for (int i = 0; i < ignored.Count; i++)
+                if (ignored[i] == b) return false;
+        return true;
+    }
+
+    internal void RemoveContactBetween(Collider a, Collider b)
+    {
+        if (a.shape?.Body == null || b.shape?.Body == null) return;
+        ulong idA = a.shape.ShapeId, idB = b.shape.ShapeId;
+        if (Simulation.GetArbiter(idA, idB, out var arbiter) || Simulation.GetArbiter(idB, idA, out arbiter))
+            Simulation.Remove(arbiter);
+    }
+
+    private void RemoveContactsBetweenLayers(int layerA, int layerB)
+    {
+        foreach (var body in bodies)
+            foreach (var arbiter in body.Simulated.Contacts.ToArray())
+            {
+                var data = arbiter.Handle.Data;
+                var a = FindShape(data.Key.Key1);
+                var b = FindShape(data.Key.Key2);
+                if (a == null || b == null) continue;
+                int la = a.Owner.GameObject.Layer, lb = b.Owner.GameObject.Layer;
+                if ((la == layerA && lb == layerB) || (la == layerB && lb == layerA)) Simulation.Remove(arbiter);
+            }
+    }
+
+    // ---- membership ----
+
+    internal void MarkDirty() => dirty = true;
+
+    internal void ColliderEnabled(Collider collider)
+    {
+        collider.world = this;
+        Queue(collider);
+    }
+
+    internal void ColliderDisabled(Collider collider)
+    {
+        collider.world = null;
+        collider.pendingResolve = false;
+        pendingColliders.Remove(collider);
+        if (collider.shape?.Body != null) Detach(collider.shape);
+    }
+
+    internal void ColliderChanged(Collider collider, bool membershipChanged)
+    {
+        if (collider.world != this) return;
+        var shape = collider.shape;
+        if (membershipChanged && shape?.Body != null) Detach(shape);
+        else if (shape?.Body != null) shape.Body.LayoutDirty = true;
+        Queue(collider);
+    }
+
+    internal void RigidbodyEnabled(Rigidbody rigidbody)
+    {
+        rigidbody.world = this;
+        var simulated = Simulation.CreateRigidBody();
+        var body = new PhysicsBody(simulated, rigidbody.Transform, rigidbody);
+        rigidbody.body = body;
+        body.GetTargetPose(out var position, out var rotation);
+        simulated.Position = position;
+        simulated.Orientation = rotation;
+        rigidbody.ConfigureBody(simulated);
+        body.SeenPoseVersion = rigidbody.Transform.PoseVersion;
+        bodies.Add(body);
+        bodyOrderDirty = true;
+        // Colliders below now move with this body unless a nearer body claims them.
+        foreach (var collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
+            if (collider.world == this) Queue(collider);
+        dirty = true;
+    }
+
+    internal void RigidbodyDisabled(Rigidbody rigidbody)
+    {
+        var body = rigidbody.body;
+        rigidbody.world = null;
+        if (body == null) return;
+        rigidbody.body = null;
+        for (int i = body.Shapes.Count - 1; i >= 0; i--)
+        {
+            var shape = body.Shapes[i];
+            Detach(shape);
+            if (shape.Owner.world == this) Queue(shape.Owner);
+        }
+        bodies.Remove(body);
+        Simulation.Remove(body.Simulated);
+    }
+
+    private void Queue(Collider collider)
+    {
+        if (!collider.pendingResolve)
+        {
+            collider.pendingResolve = true;
+            pendingColliders.Add(collider);
+        }
+        dirty = true;
+    }
+
+    /// <summary>Brings the simulation up to date with colliders and bodies added, removed or resized since the last call.</summary>
+    internal void Synchronize()
+    {
+        if (!dirty) return;
+        dirty = false;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var collider = pendingColliders[i];
+            collider.pendingResolve = false;
+            if (collider.world == this && collider.IsAlive) Resolve(collider);
+        }
+        pendingColliders.Clear();
+        foreach (var body in bodies)
+            if (body.LayoutDirty || body.MembershipChanged) Relayout(body);
+        foreach (var body in staticBodies)
+            if (body.LayoutDirty) Relayout(body);
+        if (bodyOrderDirty)
+        {
+            foreach (var body in bodies) body.Depth = body.ComputeDepth();
+            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            bodyOrderDirty = false;
+        }
+    }
+
+    private static PhysicsBody? FindOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { body: { } body }) return body;
+        }
+        return null;
+    }
+
+    private void Resolve(Collider collider)
+    {
+        var shape = collider.shape ??= new ColliderShape(collider);
+        var owner = FindOwner(collider);
+        if (shape.Body != null && shape.Body != owner && !(owner == null && shape.Body.IsStatic)) Detach(shape);
+        if (shape.Body == null)
+        {
+            var target = owner ?? CreateStaticBody(collider);
+            Attach(shape, target);
+        }
+        else
+        {
+            shape.Body.LayoutDirty = true;
+        }
+    }
+
+    private PhysicsBody CreateStaticBody(Collider collider)
+    {
+        var simulated = Simulation.CreateRigidBody();
+        simulated.MotionType = MotionType.Static;
+        var body = new PhysicsBody(simulated, collider.Transform, null);
+        simulated.Position = collider.Transform.Position;
+        simulated.Orientation = collider.Transform.Rotation;
+        body.SeenPoseVersion = collider.Transform.PoseVersion;
+        staticBodies.Add(body);
+        return body;
+    }
+
+    private void Attach(ColliderShape shape, PhysicsBody body)
+    {
+        var collider = shape.Owner;
+        shape.Body = body;
+        shape.IsTrigger = collider.IsTrigger;
+        Place(shape, body);
+        body.Shapes.Add(shape);
+        body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shapesById[shape.ShapeId] = shape;
+        if (shape.IsTrigger) triggerShapes.Add(shape);
+        body.MembershipChanged = true;
+        body.LayoutDirty = true;
+        dirty = true;
+    }
+
+    private void Detach(ColliderShape shape)
+    {
+        var body = shape.Body!;
+        body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Remove(shape);
+        shapesById.Remove(shape.ShapeId);
+        if (shape.IsTrigger) triggerShapes.Remove(shape);
+        shape.Body = null;
+        if (body.IsStatic)
+        {
+            staticBodies.Remove(body);
+            Simulation.Remove(body.Simulated);
+            return;
+        }
+        body.MembershipChanged = true;
+        body.LayoutDirty = true;
+        dirty = true;
+    }
+
+    /// <summary>Sizes and places a shape in its body's frame; returns true when anything changed.</summary>
+    private static bool Place(ColliderShape shape, PhysicsBody body)
+    {
+        var collider = shape.Owner;
+        var outline = collider.ComputeOutline(collider.Transform.LossyScale);
+        bool resized = shape.SetOutline(outline);
+        collider.GetWorldPlacement(outline, out var center, out var rotation);
+        body.GetTargetPose(out var origin, out var frame);
+        var inverse = Quaternion.Conjugate(frame);
+        bool moved = shape.SetPlacement(Vector3.Transform(center - origin, inverse), Quaternion.Normalize(inverse * rotation));
+        return resized || moved;
+    }
+
+    private void Relayout(PhysicsBody body)
+    {
+        var simulated = body.Simulated;
+        if (body.MembershipChanged && !body.IsStatic) body.CenterOfMass = ComputeCenterOfMass(body);
+        body.MembershipChanged = false;
+        body.LayoutDirty = false;
+        body.GetTargetPose(out var position, out var rotation);
+        if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
+        if (!body.IsStatic && simulated.Orientation != (JQuaternion)rotation) simulated.Orientation = rotation;
+        float minExtent = float.PositiveInfinity;
+        foreach (var shape in body.Shapes)
+        {
+            Place(shape, body);
+            shape.UpdateWorldBoundingBox(0f);
+            Simulation.DynamicTree.Update(shape);
+            minExtent = MathF.Min(minExtent, shape.MinExtent);
+        }
+        body.MinExtent = minExtent;
+        if (body.Component is { } rigidbody) simulated.SetMassInertia(rigidbody.Mass);
+    }
+
+    private static Vector3 ComputeCenterOfMass(PhysicsBody body)
+    {
+        var transform = body.Transform;
+        if (body.Shapes.Count == 0) return Vector3.Zero;
+        Vector3 weighted = Vector3.Zero;
+        float total = 0f;
+        foreach (var shape in body.Shapes)
+        {
+            var collider = shape.Owner;
+            var outline = collider.ComputeOutline(collider.Transform.LossyScale);
+            collider.GetWorldPlacement(outline, out var center, out _);
+            float volume = Volume(outline);
+            weighted += center * volume;
+            total += volume;
+        }
+        Vector3 world = weighted / total;
+        return Vector3.Transform(world - transform.Position, Quaternion.Conjugate(transform.Rotation));
+    }
+
+    private static float Volume(in ShapeOutline outline) => outline.Kind switch
+    {
+        ShapeOutline.Shape.Box => 8f * outline.HalfExtents.X * outline.HalfExtents.Y * outline.HalfExtents.Z,
+        ShapeOutline.Shape.Sphere => 4f / 3f * MathF.PI * outline.Radius * outline.Radius * outline.Radius,
+        _ => MathF.PI * outline.Radius * outline.Radius * (2f * outline.HalfLength + 4f / 3f * outline.Radius),
+    };
+
+    // ---- the step ----
+
+    protected internal override void FixedStep(float stepSeconds)
+    {
+        Synchronize();
+        PrepareBodies(stepSeconds);
+        MoveStaticBodies();
+        Synchronize();
+        contacts.WakeChangedSleepingContacts();
+        Simulation.Step(stepSeconds, multiThread: false);
+        WriteBack();
+        contacts.AfterStep();
+    }
+
+    private void PrepareBodies(float step)
+    {
+        foreach (var body in bodies)
+        {
+            var rigidbody = body.Component!;
+            RefreshChildPlacements(body);
+            if (rigidbody.IsKinematic)
+            {
+                Follow(body, step);
+                continue;
+            }
+            if (body.Transform.PoseVersion != body.SeenPoseVersion) Teleport(body);
+            rigidbody.ApplyPendingPushes(step);
+            UpdateContinuousDetection(body, rigidbody, step);
+        }
+    }
+
+    // Colliders on child objects may be moved relative to their body by code or animation.
+    private void RefreshChildPlacements(PhysicsBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape.Owner.Transform == body.Transform) continue;
+            if (Place(shape, body)) body.LayoutDirty = true;
+        }
+        if (body.LayoutDirty) Relayout(body);
+    }
+
+    private void Follow(PhysicsBody body, float step)
+    {
+        var simulated = body.Simulated;
+        var transform = body.Transform;
+        if (transform.PoseVersion != body.SeenPoseVersion)
+        {
+            body.SeenPoseVersion = transform.PoseVersion;
+            CheckOwnOutlines(body);
+        }
+        body.GetTargetPose(out var position, out var rotation);
+        Vector3 delta = position - (Vector3)simulated.Position;
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            simulated.Position = position;
+            simulated.Orientation = rotation;
+            simulated.Velocity = JVector.Zero;
+            simulated.AngularVelocity = JVector.Zero;
+            return;
+        }
+        simulated.Velocity = delta / step;
+        simulated.AngularVelocity = AngularVelocityBetween(simulated.Orientation, rotation, step);
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float step)
+    {
+        var turn = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (turn.W < 0f) turn = Quaternion.Negate(turn);
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, turn.W);
+        return axis * (angle / (sinHalf * step));
+    }
+
+    private void Teleport(PhysicsBody body)
+    {
+        var simulated = body.Simulated;
+        body.SeenPoseVersion = body.Transform.PoseVersion;
+        CheckOwnOutlines(body);
+        body.GetTargetPose(out var position, out var rotation);
+        simulated.Position = position;
+        simulated.Orientation = rotation;
+        simulated.SetActivationState(true);
+        if (body.Component!.Interpolation == RigidbodyInterpolation.Interpolate) body.Transform.ResetInterpolation();
+    }
+
+    // A moved object may also have been scaled, which resizes its shapes.
+    private void CheckOwnOutlines(PhysicsBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var collider = shapes[i].Owner;
+            if (!shapes[i].Outline.Equals(collider.ComputeOutline(collider.Transform.LossyScale))) body.LayoutDirty = true;
+        }
+        if (body.LayoutDirty) Relayout(body);
+    }
+
+    private static void UpdateContinuousDetection(PhysicsBody body, Rigidbody rigidbody, float step)
+    {
+        var simulated = body.Simulated;
+        bool fast = ((Vector3)simulated.Velocity).Length() * step > 0.5f * body.MinExtent;
+        bool wanted = fast || rigidbody.CollisionDetection == CollisionDetectionMode.Continuous;
+        if (simulated.EnableCcd != wanted) simulated.EnableCcd = wanted;
+    }
+
+    private void MoveStaticBodies()
+    {
+        for (int i = 0; i < staticBodies.Count; i++)
+        {
+            var body = staticBodies[i];
+            var transform = body.Transform;
+            if (transform.PoseVersion == body.SeenPoseVersion) continue;
+            body.SeenPoseVersion = transform.PoseVersion;
+            var collider = body.Shapes[0].Owner;
+            // A collider moved under a rigid body now belongs to it.
+            if (FindOwner(collider) != null) { Queue(collider); continue; }
+            CheckOwnOutlines(body);
+            body.Simulated.Position = transform.Position;
+            body.Simulated.Orientation = transform.Rotation;
+        }
+    }
+
+    private void WriteBack()
+    {
+        foreach (var body in bodies)
+        {
+            var rigidbody = body.Component!;
+            if (!rigidbody.IsKinematic && body.Simulated.IsActive)
+            {
+                Quaternion rotation = body.Simulated.Orientation;
+                Vector3 position = (Vector3)body.Simulated.Position - Vector3.Transform(body.CenterOfMass, rotation);
+                body.Transform.SetPositionAndRotation(position, rotation);
+            }
+        }
+        foreach (var body in bodies)
+        {
+            body.SeenPoseVersion = body.Transform.PoseVersion;
+            if (body.Component!.Interpolation == RigidbodyInterpolation.Interpolate) body.Transform.CaptureStepPose();
+        }
+    }
+}
