@@ -32,16 +32,29 @@ public static class InputState
     /// <summary>The game's wish: true locks and hides the cursor so mouse motion turns the camera; false frees it for clicking.</summary>
     public static bool CursorLocked { get; set; }
 
-    /// <summary>Characters typed this frame, in order.</summary>
-    public static IReadOnlyList<char> TypedCharacters => typed;
+    /// <summary>The installed real device, polled at the start of each frame; null in headless runs. <see cref="Reset"/> keeps it.</summary>
+    public static IInputDevice? Device { get; set; }
 
-    /// <summary>Starts a new frame: the last frame's keys become the previous state; per-frame motion and text clear.</summary>
+    /// <summary>
+    /// True while something covers the game (a full-screen advertisement): keys, named axes and typed text read as idle,
+    /// while the pointer and the mouse buttons read through <see cref="GetMouseButton"/> keep working for the user interface.
+    /// </summary>
+    public static bool GameInputBlocked { get; set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static IReadOnlyList<char> TypedCharacters => GameInputBlocked ? Array.Empty<char>() : typed;
+
+    /// <summary>
+    /// Starts a new frame: the last frame's keys become the previous state, per-frame motion and text clear, then the
+    /// installed <see cref="Device"/> writes this frame's input (so pressed-this-frame tests see its changes).
+    /// </summary>
     public static void BeginFrame()
     {
         Array.Copy(down, previous, KeySlots);
         MouseDelta = Vector2.Zero;
         Scroll = 0f;
         typed.Clear();
+        Device?.Poll();
     }
 
     /// <summary>Sets whether a key or mouse button is held.</summary>
@@ -72,20 +85,26 @@ public static class InputState
         MouseDelta = Vector2.Zero;
         Scroll = 0f;
         CursorLocked = false;
+        GameInputBlocked = false;
     }
 
-    public static bool GetKey(KeyCode key) => (uint)key < KeySlots && down[(int)key];
-    public static bool GetKeyDown(KeyCode key) => (uint)key < KeySlots && down[(int)key] && !previous[(int)key];
-    public static bool GetKeyUp(KeyCode key) => (uint)key < KeySlots && !down[(int)key] && previous[(int)key];
-    public static bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);
-    public static bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
-    public static bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
+    public static bool GetKey(KeyCode key) => !GameInputBlocked && Held(key);
+    public static bool GetKeyDown(KeyCode key) => !GameInputBlocked && WentDown(key);
+    public static bool GetKeyUp(KeyCode key) => !GameInputBlocked && WentUp(key);
+    public static bool GetMouseButton(int button) => Held(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonDown(int button) => WentDown(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonUp(int button) => WentUp(KeyCode.Mouse0 + button);
+
+    private static bool Held(KeyCode key) => (uint)key < KeySlots && down[(int)key];
+    private static bool WentDown(KeyCode key) => (uint)key < KeySlots && down[(int)key] && !previous[(int)key];
+    private static bool WentUp(KeyCode key) => (uint)key < KeySlots && !down[(int)key] && previous[(int)key];
 
     /// <summary>True when any key or button went down this frame.</summary>
     public static bool AnyKeyDown
     {
         get
         {
+            if (GameInputBlocked) return false;
             for (int i = 1; i < KeySlots; i++)
                 if (down[i] && !previous[i]) return true;
             return false;
@@ -95,6 +114,7 @@ public static class InputState
     /// <summary>The raw value of a named axis (see the type summary); 0 for an unknown name.</summary>
     public static float GetAxisRaw(string name)
     {
+        if (GameInputBlocked) return 0f;
         if (axisOverrides.TryGetValue(name, out float forced)) return forced;
         return name switch
         {

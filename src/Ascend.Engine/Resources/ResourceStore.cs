@@ -22,19 +22,25 @@ public static class ResourceStore
         if (!Loaders.Contains(loader)) Loaders.Add(loader);
     }
 
-    /// <summary>The resource at a path as T (derived classes match), or null when there is none.</summary>
-    public static T? Load<T>(string path) where T : class
+    /// <summary>The resource at a path as T (derived classes match; a component type finds it on a template's root), or null when there is none.</summary>
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    /// <summary>The resource at a path as <paramref name="type"/> (derived classes match; a component type finds it on a template's root), or null when there is none.</summary>
+    public static object? Load(string path, Type type)
     {
         string key = Normalize(path);
-        if (Loaded.TryGetValue(key, out var found)) return found as T;
-        foreach (var loader in Loaders)
+        if (!Loaded.TryGetValue(key, out var found))
         {
-            var loaded = loader.TryLoad(key, typeof(T));
-            if (loaded == null) continue;
-            Loaded[key] = loaded;
-            return loaded as T;
+            foreach (var loader in Loaders)
+            {
+                found = loader.TryLoad(key, type);
+                if (found == null) continue;
+                Loaded[key] = found;
+                break;
+            }
         }
-        return null;
+        if (found == null || type.IsInstanceOfType(found)) return found;
+        return found is GameObject template && typeof(Component).IsAssignableFrom(type) ? template.GetComponent(type) : null;
     }
 
     /// <summary>Forgets every loaded resource and loader.</summary>

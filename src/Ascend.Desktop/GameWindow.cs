@@ -1,0 +1,99 @@
+using Ascend.Desktop.Audio;
+using Ascend.Desktop.Input;
+using Ascend.Desktop.Rendering;
+using Ascend.Engine;
+using Ascend.Engine.Input;
+using Ascend.Engine.Rendering;
+using Raylib_cs;
+
+namespace Ascend.Desktop;
+
+/// <summary>
+/// The native window and its frame loop: poll keyboard and mouse into the engine's input, run one game frame, apply the
+/// game's cursor wish, draw the world and the overlays, and on the last frame save the requested screenshot.
+/// </summary>
+public sealed class GameWindow
+{
+    /// <summary>Longest frame time handed to the game; a stall (window drag, first frame) counts as this much.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly WindowSettings settings;
+
+    public GameWindow(WindowSettings settings)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(settings.Height);
+        if (settings.Frames is < 0) throw new ArgumentOutOfRangeException(nameof(settings), "frames must not be negative");
+        this.settings = settings;
+    }
+
+    /// <summary>Extra drawing after the world and before the overlay texts (the user interface).</summary>
+    public Action<Scene?>? DrawInterface { get; set; }
+
+    /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame count is reached.</summary>
+    /// <param name="scene">The scene to draw, read each frame (the game may change scenes).</param>
+    /// <param name="frame">Runs one game frame of the given seconds (input roll-over, timeline, scene frame).</param>
+    /// <param name="quitRequested">True once the game asked to quit.</param>
+    /// <returns>0, or 1 when the screenshot could not be saved.</returns>
+    public int Run(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the game window could not be opened (no display or no OpenGL 3.3 driver)");
+            return 1;
+        }
+        Raylib.SetTargetFPS(settings.TargetFps);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var previousDevice = InputState.Device;
+        var audio = new DesktopAudio();
+        SceneRenderer? renderer = null;
+        try
+        {
+            renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+            var overlay = new OverlayRenderer { ShowFrameRate = settings.ShowFrameRate };
+            InputState.Device = new RaylibInputDevice();
+            return Loop(scene, frame, quitRequested, renderer, overlay);
+        }
+        finally
+        {
+            InputState.Device = previousDevice;
+            if (InputState.CursorLocked) Raylib.EnableCursor();
+            renderer?.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested, SceneRenderer renderer, OverlayRenderer overlay)
+    {
+        bool cursorLocked = false;
+        int exitCode = 0;
+        for (int frameNumber = 1; ; frameNumber++)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+            frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+
+            if (InputState.CursorLocked != cursorLocked)
+            {
+                cursorLocked = InputState.CursorLocked;
+                if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            }
+            if (InputState.GetKeyDown(KeyCode.F3)) overlay.ShowFrameRate = !overlay.ShowFrameRate;
+
+            var current = scene();
+            Raylib.BeginDrawing();
+            renderer.DrawWorld(current);
+            DrawInterface?.Invoke(current);
+            overlay.Draw(current);
+            bool last = closing || quitRequested() || frameNumber >= settings.Frames;
+            if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) return exitCode;
+        }
+    }
+}

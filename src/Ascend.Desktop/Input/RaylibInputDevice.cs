@@ -1,0 +1,52 @@
+using Ascend.Engine.Input;
+using Raylib_cs;
+
+namespace Ascend.Desktop.Input;
+
+/// <summary>
+/// The window's keyboard and mouse. Keys and buttons are written only when their raylib state changes, so keys that an
+/// input timeline holds stay held while the player does not touch them.
+/// </summary>
+internal sealed class RaylibInputDevice : IInputDevice
+{
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly bool[] keyHeld = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] buttonHeld = new bool[Buttons.Length];
+
+    public void Poll()
+    {
+        var pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            bool held = Raylib.IsKeyDown(pairs[i].Raylib);
+            if (held == keyHeld[i]) continue;
+            keyHeld[i] = held;
+            InputState.SetKey(pairs[i].Code, held);
+        }
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            bool held = Raylib.IsMouseButtonDown(Buttons[i]);
+            if (held == buttonHeld[i]) continue;
+            buttonHeld[i] = held;
+            InputState.SetMouseButton(i, held);
+        }
+        InputState.AddMouseDelta(Raylib.GetMouseDelta());
+        InputState.SetPointer(Raylib.GetMousePosition());
+        InputState.AddScroll(Raylib.GetMouseWheelMove());
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+            AddCodepoint(codepoint);
+    }
+
+    private static void AddCodepoint(int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            InputState.AddTypedCharacter((char)codepoint);
+            return;
+        }
+        if (codepoint > 0x10FFFF) return;
+        int v = codepoint - 0x10000;
+        InputState.AddTypedCharacter((char)(0xD800 + (v >> 10)));
+        InputState.AddTypedCharacter((char)(0xDC00 + (v & 0x3FF)));
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Ascend.Engine.Rendering;
+using Raylib_cs;
+
+namespace Ascend.Desktop.Rendering;
+
+/// <summary>The lit shader's per-frame uniforms: sun, ambient, fog, eye and the shadow map.</summary>
+internal sealed class LitUniforms
+{
+    private readonly ShaderProgram program;
+    private readonly int toLight, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange;
+    private readonly int shadowMap, shadowsOn, shadowTexel, lightViewProj, exposure;
+
+    public LitUniforms(ShaderProgram program)
+    {
+        this.program = program;
+        toLight = program.Location("toLight");
+        lightColor = program.Location("lightColor");
+        skyAmbient = program.Location("skyAmbient");
+        groundAmbient = program.Location("groundAmbient");
+        viewPos = program.Location("viewPos");
+        fogColor = program.Location("fogColor");
+        fogRange = program.Location("fogRange");
+        shadowMap = program.Location("shadowMap");
+        shadowsOn = program.Location("shadowsOn");
+        shadowTexel = program.Location("shadowTexel");
+        lightViewProj = program.Location("lightViewProj");
+        exposure = program.Location("exposure");
+    }
+
+    /// <summary>Scale on linear light before the filmic curve.</summary>
+    public float Exposure { get; set; } = 1f;
+
+    /// <summary>Sets the frame's values; vectors in raylib space. A null <paramref name="shadows"/> turns shadows off.</summary>
+    public void Apply(DirectionalLight light, in SkyColors sky, Vector3 eye, ShadowMap? shadows)
+    {
+        var ambient = RaylibSpace.Rgb(light.Ambient);
+        program.Set(toLight, sky.ToLight);
+        program.Set(lightColor, RaylibSpace.Rgb(light.Color) * MathF.Max(light.Intensity, 0f));
+        program.Set(skyAmbient, ambient * 1.1f + sky.Zenith * 0.08f);
+        program.Set(groundAmbient, ambient * 0.6f);
+        program.Set(viewPos, eye);
+        program.Set(fogColor, sky.Horizon);
+        program.Set(fogRange, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));
+        program.Set(exposure, Exposure);
+        program.Set(shadowsOn, shadows == null ? 0 : 1);
+        if (shadows == null) return;
+        program.Set(lightViewProj, shadows.LightViewProjection);
+        program.Set(shadowTexel, 1f / shadows.Size);
+        Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+        Rlgl.EnableTexture(shadows.DepthTexture);
+        program.Set(shadowMap, ShadowMap.TextureSlot);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void UnbindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+}

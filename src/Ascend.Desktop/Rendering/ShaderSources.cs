@@ -1,0 +1,153 @@
+namespace Ascend.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's shaders. Uniform names match raylib's defaults where raylib sets them.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragLightSpace;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragLightSpace = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lambert sun with shadow map (3×3 percentage-closer filter), sky/ground hemisphere ambient, a faint world grid on
+    // upward faces so large floors read as surfaces, and distance fog toward the horizon colour.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragLightSpace;
+        uniform vec4 colDiffuse;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform float exposure;
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
+            float bias = 0.0006 + 0.0025 * slope;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float stored = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > stored) ? 0.0 : 1.0;
+                }
+            // Fade shadows out toward the edge of the shadowed area instead of ending them on a hard line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit / 9.0, fade);
+        }
+
+        float gridShade(vec3 n)
+        {
+            float up = clamp(n.y, 0.0, 1.0);
+            if (up < 0.5) return 1.0;
+            vec2 cell = floor(fragPosition.xz);
+            float checker = mod(cell.x + cell.y, 2.0);
+            vec2 f = abs(fract(fragPosition.xz) - 0.5);
+            float line = smoothstep(0.485, 0.5, max(f.x, f.y));
+            return 1.0 - up * (0.025 * checker + 0.06 * line);
+        }
+
+        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+
+        // Filmic curve (a fitted approximation of the ACES response): bright faces roll off instead of clipping flat.
+        vec3 filmic(vec3 x) { return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float lambert = max(dot(n, toLight), 0.0);
+            float sun = lambert * sunVisibility(n);
+            vec3 ambient = mix(toLinear(groundAmbient), toLinear(skyAmbient), n.y * 0.5 + 0.5);
+            vec3 albedo = toLinear(colDiffuse.rgb) * gridShade(n);
+            vec3 lit = albedo * (ambient + toLinear(lightColor) * sun) * exposure;
+            vec3 color = pow(filmic(lit), vec3(1.0 / 2.2));
+            float dist = length(viewPos - fragPosition);
+            float fog = smoothstep(fogRange.x, fogRange.y, dist);
+            color = mix(color, fogColor, fog * 0.92);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Zenith-to-horizon gradient, a darker haze below the horizon and a sun disc with a soft halo.
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 toLight;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float up = d.y;
+            vec3 sky = mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55));
+            sky = mix(sky, groundColor, smoothstep(0.0, -0.25, up));
+            float s = max(dot(d, toLight), 0.0);
+            sky += sunColor * (pow(s, 900.0) * 1.2 + pow(s, 18.0) * 0.22 + pow(s, 3.0) * 0.06);
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Ascend.Engine;
+using Ascend.Engine.Mathematics;
+using Raylib_cs;
+
+namespace Ascend.Desktop.Rendering;
+
+/// <summary>
+/// Sun shadows: the casters' depth as seen from the light, over a square area that follows the camera. The area moves in
+/// whole texels so shadow edges do not crawl while the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int TextureSlot = 10;
+    private const float LightDistance = 120f;
+    private readonly ShaderProgram depthProgram = new("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+    private readonly RenderTexture2D target;
+
+    public ShadowMap(int size = 1024, float halfExtent = 28f)
+    {
+        Size = size;
+        HalfExtent = halfExtent;
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Available = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
+        };
+        if (!Available) Log.Warning("shadow framebuffer is not supported here; drawing without shadows");
+    }
+
+    public bool Available { get; }
+    public int Size { get; }
+    public float HalfExtent { get; }
+    public uint DepthTexture => target.Depth.Id;
+
+    /// <summary>World-to-light-clip matrix (raylib space, row-vector form) of the last render.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Renders the casters' depth for a light shining along <paramref name="lightForward"/> around <paramref name="focus"/> (world space).</summary>
+    public void Render(List<DrawItem> items, Vector3 lightForward, Vector3 focus)
+    {
+        var rotation = Rotations.LookRotation(lightForward, MathF.Abs(lightForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        focus = SnapToTexels(focus, rotation);
+        var view = RaylibSpace.View(focus - lightForward * LightDistance, rotation);
+        var projection = RaylibSpace.Orthographic(HalfExtent, HalfExtent, 1f, LightDistance * 2f);
+        LightViewProjection = view * projection;
+
+        Raylib.BeginTextureMode(target);
+        Rlgl.ClearScreenBuffers();
+        RenderPass.Begin(view, projection);
+        // Back faces only: the depth stored is that of the far side, which keeps lit faces clear of self-shadowing.
+        Rlgl.SetCullFace(0);
+        var material = depthProgram.Material;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        {
+            if (!item.CastsShadow) continue;
+            if (item.Mirrored) Rlgl.SetCullFace(1);
+            Raylib.DrawMesh(item.Mesh, material, item.RaylibMatrix);
+            if (item.Mirrored) Rlgl.SetCullFace(0);
+        }
+        Rlgl.SetCullFace(1);
+        RenderPass.End();
+        Raylib.EndTextureMode();
+    }
+
+    private Vector3 SnapToTexels(Vector3 focus, Quaternion rotation)
+    {
+        float texel = 2f * HalfExtent / Size;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        float u = Vector3.Dot(focus, right), v = Vector3.Dot(focus, up);
+        return focus + (MathF.Round(u / texel) * texel - u) * right + (MathF.Round(v / texel) * texel - v) * up;
+    }
+
+    public void Dispose()
+    {
+        // Unloading the framebuffer also deletes its depth texture.
+        Rlgl.UnloadFramebuffer(target.Id);
+        depthProgram.Dispose();
+    }
+}

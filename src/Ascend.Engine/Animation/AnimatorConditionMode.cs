@@ -1,0 +1,17 @@
+using System.Text.Json.Serialization;
+
+namespace Ascend.Engine.Animation;
+
+/// <summary>Tests a transition condition makes on a parameter.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<AnimatorConditionMode>))]
+public enum AnimatorConditionMode
+{
+    /// <summary>A bool is true or a trigger is set.</summary>
+    If,
+    /// <summary>A bool is false or a trigger is not set.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

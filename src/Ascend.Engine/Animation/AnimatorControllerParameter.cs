@@ -1,0 +1,25 @@
+using System.Text.Json.Serialization;
+
+namespace Ascend.Engine.Animation;
+
+/// <summary>A named parameter of an animator controller with its kind and default value.</summary>
+public sealed class AnimatorControllerParameter
+{
+    public string Name { get; set; } = "";
+    public AnimatorControllerParameterType Type { get; set; } = AnimatorControllerParameterType.Float;
+    public float DefaultFloat { get; set; }
+    public int DefaultInt { get; set; }
+    public bool DefaultBool { get; set; }
+
+    /// <summary>Hash of <see cref="Name"/>, as <see cref="Animator.StringToHash"/> gives it.</summary>
+    [JsonIgnore]
+    public int NameHash => Animator.StringToHash(Name);
+
+    /// <summary>The default as the float the runtime stores (bools and triggers as 0 or 1).</summary>
+    internal float DefaultValue => Type switch
+    {
+        AnimatorControllerParameterType.Float => DefaultFloat,
+        AnimatorControllerParameterType.Int => DefaultInt,
+        _ => DefaultBool ? 1f : 0f,
+    };
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Ascend.Engine.Resources;
+
+namespace Ascend.Engine.Serialization;
+
+/// <summary>
+/// Loads resources from <c>content/resources/PATH.json</c>: object templates (a file describing one object tree) into the
+/// <see cref="TemplateStore"/>, and data assets (a file with a <c>"type"</c> naming a <see cref="DataAsset"/> class, or
+/// read as the requested asset class).
+/// </summary>
+public sealed class ContentResourceLoader : IResourceLoader
+{
+    /// <summary>The loader for the current <see cref="ContentPaths.Root"/>.</summary>
+    public static ContentResourceLoader Instance { get; } = new();
+
+    /// <summary>Adds the loader to the resource store unless it is there already.</summary>
+    public static void Install() => ResourceStore.AddLoader(Instance);
+
+    /// <inheritdoc />
+    /// <exception cref="SceneLoadException">The file exists but is broken.</exception>
+    public object? TryLoad(string path, Type requested)
+    {
+        string? file = ContentPaths.ResourceFile(path);
+        if (file == null || !File.Exists(file)) return null;
+        string displayName = ContentPaths.DisplayName(file);
+        using var document = JsonFile.Read(file, displayName);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new SceneLoadException(displayName, null, null, $"expects an object, got {JsonFile.Describe(root)}");
+
+        bool wantsTemplate = requested == typeof(GameObject) || typeof(Component).IsAssignableFrom(requested);
+        Type? assetType = AssetType(root, requested, displayName);
+        if (assetType == null) return TemplateStore.Build(path, displayName, root);
+        // An asset file asked for as a template is simply not a template.
+        return wantsTemplate ? null : ReadAsset(root, assetType, path, file, displayName);
+    }
+
+    /// <summary>The data-asset class to read the file as, or null when the file is an object template.</summary>
+    private static Type? AssetType(JsonElement root, Type requested, string displayName)
+    {
+        if (root.TryGetProperty("type", out var typeJson))
+        {
+            if (typeJson.ValueKind != JsonValueKind.String)
+                throw new SceneLoadException(displayName, null, "type", $"expects the name of an asset class, got {JsonFile.Describe(typeJson)}");
+            var type = TypeIndex.Find(typeJson.GetString()!, typeof(DataAsset), out string? problem)
+                ?? throw new SceneLoadException(displayName, null, "type", problem!);
+            if (typeof(DataAsset).IsAssignableFrom(requested) && !requested.IsAssignableFrom(type))
+                throw new SceneLoadException(displayName, null, "type", $"the asset is a {type.Name}, not a {requested.Name}");
+            return type;
+        }
+        if (typeof(DataAsset).IsAssignableFrom(requested))
+        {
+            if (requested.IsAbstract)
+                throw new SceneLoadException(displayName, null, "type", $"{requested.Name} is abstract; the file needs a \"type\" naming its class");
+            return requested;
+        }
+        return null;
+    }
+
+    private static DataAsset ReadAsset(JsonElement root, Type type, string path, string file, string displayName)
+    {
+        DataAsset asset;
+        try { asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            throw new SceneLoadException(displayName, null, "type", $"cannot create a {type.Name}: {(e.InnerException ?? e).Message}", e);
+        }
+        asset.Name = Path.GetFileNameWithoutExtension(file);
+        asset.ResourcePath = path.Replace('\\', '/').Trim('/');
+        var context = new ReadContext(displayName);
+        ValueReader.ReadMembers(root, asset, context, "", "type");
+        return asset;
+    }
+}

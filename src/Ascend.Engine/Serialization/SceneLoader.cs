@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace Ascend.Engine.Serialization;
+
+/// <summary>
+/// Loads scene files (<c>{ "name": ..., "objects": [...] }</c>) into a new active scene. The whole file is built with the
+/// scene's lifecycle held back, so creation steps run only once every object exists and every field is set.
+/// </summary>
+public static class SceneLoader
+{
+    private static readonly string[] SceneKeys = ["name", "objects"];
+
+    /// <summary>Loads a scene by name (from the content scenes folder) or by a path to its file, replacing the active scene.</summary>
+    /// <exception cref="SceneLoadException">No such scene, or the file (or a template it uses) is broken.</exception>
+    public static Scene Load(string nameOrPath)
+    {
+        string? file = ContentPaths.FindScene(nameOrPath)
+            ?? throw new SceneLoadException(nameOrPath, null, null,
+                $"no such scene: not a file, and no {Path.Combine(ContentPaths.ScenesDirectory, nameOrPath + ".json")}");
+        string displayName = ContentPaths.DisplayName(file);
+        using var document = JsonFile.Read(file, displayName);
+        return Build(document.RootElement, displayName, Path.GetFileNameWithoutExtension(file));
+    }
+
+    /// <summary>Loads a scene from JSON text; <paramref name="displayName"/> names it in error messages.</summary>
+    /// <exception cref="SceneLoadException">The text is broken.</exception>
+    public static Scene LoadFromText(string json, string displayName = "(scene text)")
+    {
+        using var document = JsonFile.Parse(json, displayName);
+        return Build(document.RootElement, displayName, "Scene");
+    }
+
+    private static Scene Build(JsonElement root, string displayName, string defaultName)
+    {
+        ContentResourceLoader.Install();
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new SceneLoadException(displayName, null, null, $"expects a scene object {{ \"name\", \"objects\" }}, got {JsonFile.Describe(root)}");
+        foreach (var p in root.EnumerateObject())
+            if (Array.IndexOf(SceneKeys, p.Name) < 0)
+                throw new SceneLoadException(displayName, null, p.Name, "unknown key for a scene; expected name, objects");
+        string name = defaultName;
+        if (root.TryGetProperty("name", out var nameJson))
+            name = nameJson.ValueKind == JsonValueKind.String ? nameJson.GetString()! : throw new SceneLoadException(displayName, null, "name", "expects a text");
+        if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw new SceneLoadException(displayName, null, "objects", "a scene needs an \"objects\" list");
+
+        var scene = new Scene(name);
+        scene.BeginLoading();
+        bool built = false;
+        try
+        {
+            var builder = new SceneBuilder(scene, displayName);
+            foreach (var item in objects.EnumerateArray()) builder.BuildObject(item, null, "");
+            builder.ApplyFields();
+            built = true;
+        }
+        finally
+        {
+            // A broken file leaves no half-built scene running: it is unloaded before the error goes up.
+            if (!built) scene.Dispose();
+            else scene.EndLoading();
+        }
+        return scene;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ascend.Engine.Services.Ads;
+
+/// <summary>Why a load or a show failed.</summary>
+public sealed record AdError(string Message);

@@ -1,0 +1,78 @@
+using Ascend.Engine.Events;
+
+namespace Ascend.Engine.UI;
+
+/// <summary>
+/// A pressable widget: a press that is released over it (or a <see cref="Release"/> after <see cref="Press"/>) raises
+/// <see cref="onClick"/>. Tints the graphics on its object by state.
+/// </summary>
+public class Button : PointerTarget
+{
+    private bool interactable = true;
+    private bool pointerHeld;
+    private bool keyHeld;
+
+    /// <summary>Raised on every click; scene data binds it to components' methods.</summary>
+    public SceneEvent onClick = new();
+
+    /// <summary>False greys the button out; it still blocks the pointer but does not click.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            if (!value) { pointerHeld = false; keyHeld = false; }
+        }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HoverColor { get; set; } = new(0.92f, 0.95f, 1f);
+    public Color PressedColor { get; set; } = new(0.74f, 0.78f, 0.86f);
+    public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.55f);
+
+    /// <summary>True while held down by the pointer or by <see cref="Press"/>.</summary>
+    public bool IsPressed => pointerHeld || keyHeld;
+
+    /// <summary>The tint for the current state, multiplied onto the object's graphics when drawn.</summary>
+    public Color CurrentTint => !interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+
+    /// <summary>Holds the button down without the pointer (keyboard shortcuts, the host's virtual finger).</summary>
+    public void Press()
+    {
+        if (interactable && IsActiveAndEnabled) keyHeld = true;
+    }
+
+    /// <summary>Lets go of a <see cref="Press"/>; clicks when it was held.</summary>
+    public void Release()
+    {
+        if (!keyHeld) return;
+        keyHeld = false;
+        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+    }
+
+    /// <summary>Clicks at once, as a press and release would.</summary>
+    public void Click()
+    {
+        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+    }
+
+    protected internal override void PointerDown(in PointerEvent e)
+    {
+        if (interactable) pointerHeld = true;
+    }
+
+    protected internal override void PointerUp(in PointerEvent e, bool releasedOver)
+    {
+        bool wasHeld = pointerHeld;
+        pointerHeld = false;
+        if (wasHeld && releasedOver && interactable) onClick.Invoke();
+    }
+
+    protected internal override void OnDisable()
+    {
+        pointerHeld = false;
+        keyHeld = false;
+        base.OnDisable();
+    }
+}

@@ -1,0 +1,27 @@
+using Ascend.Engine.Services.GameServices;
+using Ascend.Engine.UI;
+
+/// <summary>The game's game-services client: the installed one, else the local one on the machine's leaderboard database.</summary>
+public static class OnlineServices
+{
+    /// <summary>The client, created on first use when no host installed one; null when the local store cannot be opened.</summary>
+    public static IGameServicesClient? GameServices
+    {
+        get
+        {
+            if (GameServiceRegistry.Client != null) return GameServiceRegistry.Client;
+            try
+            {
+                var database = new LeaderboardDatabase(Path.Combine(DataFolder(), LocalGameServicesClient.DatabaseFileName));
+                GameServiceRegistry.Client = new LocalGameServicesClient(database, new SceneNamePrompt(), FontInfo.CanDraw);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Ascend.Engine.Log.Warning($"game services unavailable: {e.Message}");
+            }
+            return GameServiceRegistry.Client;
+        }
+    }
+
+    private static string DataFolder() => Ascend.Engine.Storage.DataPaths.DataDirectory;
+}

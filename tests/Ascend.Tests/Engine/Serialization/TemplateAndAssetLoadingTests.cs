@@ -1,0 +1,98 @@
+using System.Numerics;
+using Ascend.Engine;
+using Ascend.Engine.Resources;
+using Ascend.Engine.Serialization;
+
+namespace Ascend.Tests.Engine.Serialization;
+
+[Collection("Scene")]
+public class TemplateAndAssetLoadingTests
+{
+    private const string Hero = """
+    { 'name': 'Hero', 'id': 'root', 'position': [0, 1, 0], 'components': [ { 'type': 'LoaderProbe', 'label': 'hero', 'anchor': { 'ref': 'rig' } } ],
+      'children': [ { 'name': 'Body', 'children': [ { 'name': 'CameraRig', 'id': 'rig',
+          'components': [ { 'type': 'LoaderProbe', 'tuning': { 'walkSpeed': 4 }, 'peer': { 'ref': 'root' } } ] } ] } ] }
+    """;
+
+    [Fact]
+    public void EachTemplateInstanceIsACopyWithItsOwnInnerReferences()
+    {
+        using var content = new ContentFixture(("resources/Prefabs/Hero.json", Hero), ("scenes/s.json", """
+        { 'objects': [
+          { 'template': 'Prefabs/Hero', 'id': 'p1', 'name': 'One', 'position': [5, 0, 0] },
+          { 'template': 'Prefabs/Hero', 'id': 'p2', 'tag': 'Player', 'layer': 'Humanoid',
+            'set': [ { 'path': 'Body/CameraRig', 'component': 'LoaderProbe', 'field': 'tuning.walkSpeed', 'value': 8 },
+                     { 'field': 'other', 'value': { 'ref': 'p1', 'path': 'Body' } } ] },
+          { 'name': 'Watcher', 'components': [ { 'type': 'LoaderProbe', 'anchor': { 'ref': 'p2', 'path': 'Body/CameraRig' } } ] } ] }
+        """));
+        using var scene = SceneLoader.Load("s");
+        var one = scene.Objects.Single(o => o.Name == "One");
+        var two = scene.Objects.Single(o => o.Name == "Hero");
+        Assert.Equal(new Vector3(5, 0, 0), one.Transform.Position);
+        Assert.Equal(new Vector3(0, 1, 0), two.Transform.Position); // the template's own pose when not overridden
+        Assert.Equal(("Player", Layers.Humanoid), (two.Tag, two.Layer));
+
+        foreach (var copy in new[] { one, two })
+        {
+            var rig = copy.Transform.Find("Body/CameraRig")!;
+            Assert.Same(rig, copy.GetComponent<LoaderProbe>()!.anchor);
+            Assert.Same(copy.GetComponent<LoaderProbe>(), rig.GetComponent<LoaderProbe>()!.peer);
+        }
+        Assert.Equal(4f, one.Transform.Find("Body/CameraRig")!.GetComponent<LoaderProbe>()!.tuning.walkSpeed);
+        Assert.Equal(8f, two.Transform.Find("Body/CameraRig")!.GetComponent<LoaderProbe>()!.tuning.walkSpeed);
+        Assert.Same(one.Transform.Find("Body")!.GameObject, two.GetComponent<LoaderProbe>()!.other);
+        Assert.Same(two.Transform.Find("Body/CameraRig"), scene.Objects.Single(o => o.Name == "Watcher").GetComponent<LoaderProbe>()!.anchor);
+        // Copies wake in the scene; the stored template never does.
+        Assert.Equal("-/hero/4", one.Transform.Find("Body/CameraRig")!.GetComponent<LoaderProbe>()!.sawAtAwake);
+        var stored = ResourceStore.Load<GameObject>("Prefabs/Hero")!;
+        Assert.Same(TemplateStore.Scene, stored.Scene);
+        Assert.Equal("", stored.GetComponent<LoaderProbe>()!.sawAtAwake);
+        Assert.DoesNotContain(stored, scene.Objects);
+    }
+
+    [Fact]
+    public void DataAssetsLoadByTypeKeyOrByTheRequestedClassAndFieldsReferToThem()
+    {
+        using var content = new ContentFixture(
+            ("resources/Configs/Strong.json", "{ 'type': 'StrongProbeAsset', 'strength': 3, 'extra': 2, 'tags': ['a', 'b'] }"),
+            ("resources/Configs/Plain.json", "{ 'strength': 0.5 }"),
+            ("resources/Prefabs/Hero.json", Hero),
+            ("scenes/s.json", """
+            { 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'config': { 'asset': 'Configs/Strong' },
+                'prefab': { 'asset': 'Prefabs/Hero' }, 'prefabProbe': { 'asset': 'Prefabs/Hero' } } ] } ] }
+            """));
+        var strong = Assert.IsType<StrongProbeAsset>(ResourceStore.Load<ProbeAsset>("Configs/Strong"));
+        Assert.Equal((3f, 2, "Strong", "Configs/Strong"), (strong.strength, strong.extra, strong.Name, strong.ResourcePath));
+        Assert.Equal(["a", "b"], strong.tags);
+        Assert.Equal(0.5f, ResourceStore.Load<ProbeAsset>("Configs/Plain")!.strength);
+        Assert.Null(ResourceStore.Load<ProbeAsset>("../outside"));
+
+        using var scene = SceneLoader.Load("s");
+        var probe = scene.FindObjectOfType<LoaderProbe>()!;
+        Assert.Same(strong, probe.config);
+        Assert.Same(ResourceStore.Load<GameObject>("Prefabs/Hero"), probe.prefab);
+        Assert.Same(probe.prefab!.GetComponent<LoaderProbe>(), probe.prefabProbe);
+    }
+
+    [Fact]
+    public void ResourcePathsCannotLeaveTheResourcesFolder()
+    {
+        using var content = new ContentFixture(("secret.json", "{ 'strength': 9 }"), ("resources/ok.json", "{ 'strength': 1 }"));
+        Assert.NotNull(ContentPaths.ResourceFile("ok"));
+        foreach (var path in new[] { "../secret", "a/../../secret", "./ok", "", "C:/x", "..\\secret" })
+            Assert.Null(ContentPaths.ResourceFile(path));
+    }
+
+    [Theory]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'children': [ { 'template': 'Prefabs/Loop' } ] }", "includes itself")]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'components': [ { 'type': 'LoaderProbe', 'speed': true } ] }", "LoaderProbe.speed")]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'type': 'ProbeAsset' }", "no template")]
+    public void BrokenTemplateFilesNameTheTemplateFile(string file, string json, string problem)
+    {
+        using var content = new ContentFixture((file, json), ("scenes/s.json", "{ 'objects': [ { 'template': 'Prefabs/Loop' } ] }"));
+        var error = Assert.Throws<SceneLoadException>(() => SceneLoader.Load("s"));
+        Assert.Contains(problem, error.Message);
+        if (problem != "no template") Assert.Equal("content/resources/Prefabs/Loop.json", error.File);
+        Assert.Empty(TemplateStore.Scene.Objects); // nothing half-built stays in the store
+    }
+}

@@ -1,0 +1,157 @@
+using Ascend.Engine.Services.GameServices;
+
+namespace Ascend.Tests.Engine.Services.GameServices;
+
+public sealed class LeaderboardDatabaseTests : IDisposable
+{
+    private const string Board = "daily";
+    private readonly TempFolder folder = new();
+    private DateTimeOffset now = new(2025, 3, 14, 12, 0, 0, TimeSpan.Zero);
+    private readonly LeaderboardDatabase db;
+
+    public LeaderboardDatabaseTests()
+    {
+        db = new LeaderboardDatabase(folder.File("board.db"), () => now);
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    private void Report(string player, long score, int secondsLater = 1)
+    {
+        now = now.AddSeconds(secondsLater);
+        db.ReportScore(Board, player, score);
+    }
+
+    private IReadOnlyList<LeaderboardScore> Today(int rows = 20) => db.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, rows, null).Scores;
+
+    [Fact]
+    public void RanksByScoreWithTiesGoingToTheEarlierReport()
+    {
+        Report("ann", 30);
+        Report("bob", 50);
+        Report("cid", 30);
+        Report("dee", 40);
+
+        var rows = Today();
+        Assert.Equal(["bob", "dee", "ann", "cid"], rows.Select(r => r.UserId));
+        Assert.Equal([1, 2, 3, 4], rows.Select(r => r.Rank));
+        Assert.Equal([50L, 40, 30, 30], rows.Select(r => r.Value));
+        Assert.Equal(["bob", "dee"], Today(rows: 2).Select(r => r.UserId));
+    }
+
+    [Fact]
+    public void TheDayKeepsEachPlayersBestAndTheTimeItWasFirstReached()
+    {
+        Report("ann", 30);
+        Report("bob", 30);
+        Report("ann", 20);
+        Report("ann", 30);
+
+        var rows = Today();
+        Assert.Equal(["ann", "bob"], rows.Select(r => r.UserId));
+        Assert.Equal(30, rows[0].Value);
+
+        Report("bob", 31);
+        rows = Today();
+        Assert.Equal(["bob", "ann"], rows.Select(r => r.UserId));
+        Assert.Equal(2, rows.Count);
+    }
+
+    [Fact]
+    public void OwnRowAndRankComeWithThePageEvenBeyondIt()
+    {
+        for (int i = 0; i < 25; i++) Report("p" + i, 100 - i);
+        Report("me", 80);
+
+        var (scores, own) = db.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 20, "me");
+        Assert.Equal(20, scores.Count);
+        Assert.NotNull(own);
+        Assert.Equal(22, own!.Rank);
+        Assert.Equal(80, own.Value);
+
+        var (_, nobody) = db.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 20, "absent");
+        Assert.Null(nobody);
+    }
+
+    [Theory]
+    [InlineData("2025-03-14T23:59:59+00:00", "2025-03-15T00:00:00+00:00", false)]
+    [InlineData("2025-03-14T23:00:00+00:00", "2025-03-14T23:59:59+00:00", true)]
+    // 07:30 in UTC+8 on the 15th is still the 14th in UTC.
+    [InlineData("2025-03-14T10:00:00+00:00", "2025-03-15T07:30:00+08:00", true)]
+    public void DaysAreUtcDays(string reportedAt, string readAt, bool stillOnTheBoard)
+    {
+        now = DateTimeOffset.Parse(reportedAt, System.Globalization.CultureInfo.InvariantCulture);
+        db.ReportScore(Board, "ann", 42);
+        now = DateTimeOffset.Parse(readAt, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(stillOnTheBoard, Today().Count == 1);
+        var allTime = db.LoadScores(Board, LeaderboardTimeSpan.AllTime, LeaderboardStart.TopScores, 20, "ann");
+        Assert.Equal(42, allTime.Player!.Value);
+    }
+
+    [Fact]
+    public void AnotherDayStartsAFreshBestButAllTimeKeepsTheHighest()
+    {
+        Report("ann", 50);
+        now = now.AddDays(1);
+        Report("ann", 10);
+
+        Assert.Equal(10, Assert.Single(Today()).Value);
+        var allTime = db.LoadScores(Board, LeaderboardTimeSpan.AllTime, LeaderboardStart.TopScores, 20, null).Scores;
+        Assert.Equal(50, Assert.Single(allTime).Value);
+    }
+
+    [Theory]
+    [InlineData("O'Brien")]
+    [InlineData("Robert'); DROP TABLE players;--")]
+    [InlineData("\"quoted\" name")]
+    [InlineData("x' OR '1'='1")]
+    [InlineData("登山者 42")]
+    public void NamesAreStoredVerbatim(string name)
+    {
+        var profile = db.SetLocalProfileName(name);
+        Report(profile.Id, 7);
+
+        Assert.Equal(name, db.GetLocalProfile()!.UserName);
+        Assert.Equal(name, Assert.Single(db.GetProfiles([profile.Id, "' OR 1=1 --"])).UserName);
+        Assert.Equal(profile.Id, Assert.Single(Today()).UserId);
+    }
+
+    [Fact]
+    public void RenamingKeepsTheOneLocalProfileAndItsId()
+    {
+        Assert.Null(db.GetLocalProfile());
+        var first = db.SetLocalProfileName("Ann");
+        var renamed = db.SetLocalProfileName("Annie");
+
+        Assert.Equal(first.Id, renamed.Id);
+        Assert.Equal(renamed, db.GetLocalProfile());
+        var reopened = new LeaderboardDatabase(db.FilePath, () => now);
+        Assert.Equal(renamed, reopened.GetLocalProfile());
+        Assert.Empty(db.GetProfiles([]));
+        Assert.Empty(db.GetProfiles(["unknown"]));
+    }
+
+    [Fact]
+    public void ConcurrentReportsFromSeveralThreadsLoseNothing()
+    {
+        const int threads = 8, reportsEach = 40;
+        var barrier = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            barrier.SignalAndWait();
+            for (int i = 0; i < reportsEach; i++)
+            {
+                db.ReportScore(Board, $"solo{t}-{i}", i);
+                db.ReportScore(Board, "shared", t * reportsEach + i);
+            }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        var rows = db.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 1000, "shared");
+        Assert.Equal(threads * reportsEach + 1, rows.Scores.Count);
+        Assert.Equal(threads * reportsEach - 1, rows.Player!.Value);
+        Assert.Equal(1, rows.Player.Rank);
+    }
+}
