@@ -7,11 +7,14 @@ public abstract class Collider : Component
 {
     private static int nextId;
 
+    /// <summary>A fresh identity for contact bookkeeping each time the collider joins a world.</summary>
+    internal static int NextPhysicsId() => Interlocked.Increment(ref nextId);
+
     private PhysicsMaterial? sharedMaterial;
     private PhysicsMaterial? ownMaterial;
     private bool isTrigger;
 
-    internal readonly int physicsId = Interlocked.Increment(ref nextId);
+    internal int physicsId;
     internal ColliderShape? shape;
     internal PhysicsWorld? world;
     internal bool pendingResolve;

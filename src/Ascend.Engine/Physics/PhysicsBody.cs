@@ -55,6 +55,10 @@ internal sealed class PhysicsBody
         position = Transform.Position + Vector3.Transform(CenterOfMass, rotation);
     }
 
+    /// <summary>Orders bodies by hierarchy depth, keeping creation order among equals (the sort is not stable, ids break ties).</summary>
+    public static readonly IComparer<PhysicsBody> ParentsFirst = Comparer<PhysicsBody>.Create(static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Simulated.RigidBodyId.CompareTo(b.Simulated.RigidBodyId));
+
     public int ComputeDepth()
     {
         int depth = 0;

@@ -26,7 +26,6 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private bool dirty;
-    private bool bodyOrderDirty;
 
     public PhysicsWorld()
     {
@@ -42,7 +41,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal IReadOnlyList<ColliderShape> TriggerShapes => triggerShapes;
 
-    /// <summary>Runs the physics after other systems' steps.</summary>
+    /// <summary>Steps before other systems' physics steps, right after the components' physics-step work.</summary>
     public override int Order => -100;
 
     /// <summary>The gravity vector of the simulation.</summary>
@@ -145,6 +144,14 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void ColliderEnabled(Collider collider)
     {
+        // A copy of a live collider carries its original's physics state; it gets its own.
+        if (collider.world != null || (collider.shape != null && collider.shape.Owner != collider))
+        {
+            collider.shape = null;
+            collider.ignoredColliders = null;
+            collider.pendingResolve = false;
+        }
+        collider.physicsId = Collider.NextPhysicsId();
         collider.world = this;
         Queue(collider);
     }
@@ -169,6 +176,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void RigidbodyEnabled(Rigidbody rigidbody)
     {
         rigidbody.world = this;
+        rigidbody.pendingAcceleration = rigidbody.pendingTorque = rigidbody.pendingAngularAcceleration = Vector3.Zero;
         var simulated = Simulation.CreateRigidBody();
         var body = new PhysicsBody(simulated, rigidbody.Transform, rigidbody);
         rigidbody.body = body;
@@ -178,7 +186,6 @@ public sealed class PhysicsWorld : SceneSystem
         rigidbody.ConfigureBody(simulated);
         body.SeenPoseVersion = rigidbody.Transform.PoseVersion;
         bodies.Add(body);
-        bodyOrderDirty = true;
         // Colliders below now move with this body unless a nearer body claims them.
         foreach (var collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
             if (collider.world == this) Queue(collider);
@@ -227,12 +234,6 @@ public sealed class PhysicsWorld : SceneSystem
             if (body.LayoutDirty || body.MembershipChanged) Relayout(body);
         foreach (var body in staticBodies)
             if (body.LayoutDirty) Relayout(body);
-        if (bodyOrderDirty)
-        {
-            foreach (var body in bodies) body.Depth = body.ComputeDepth();
-            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            bodyOrderDirty = false;
-        }
     }
 
     private static PhysicsBody? FindOwner(Collider collider)
@@ -478,6 +479,18 @@ public sealed class PhysicsWorld : SceneSystem
         if (simulated.EnableCcd != wanted) simulated.EnableCcd = wanted;
     }
 
+    // A parent's pose moves its children, so parents are written first; objects may be re-parented at any time.
+    private void SortParentsFirst()
+    {
+        bool sorted = true;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Depth = bodies[i].ComputeDepth();
+            if (i > 0 && bodies[i].Depth < bodies[i - 1].Depth) sorted = false;
+        }
+        if (!sorted) bodies.Sort(PhysicsBody.ParentsFirst);
+    }
+
     private void MoveStaticBodies()
     {
         for (int i = 0; i < staticBodies.Count; i++)
@@ -497,6 +510,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void WriteBack()
     {
+        SortParentsFirst();
         foreach (var body in bodies)
         {
             var rigidbody = body.Component!;
