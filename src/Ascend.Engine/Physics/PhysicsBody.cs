@@ -30,6 +30,9 @@ internal sealed class PhysicsBody
 
     public readonly List<ColliderShape> Shapes = new();
 
+    /// <summary>Bodies joined to this one by a joint that keeps them from colliding.</summary>
+    public readonly List<PhysicsBody> NoContactWith = new(0);
+
     /// <summary>Centre of mass relative to the object's origin, in the object's rotation frame and world units.</summary>
     public Vector3 CenterOfMass;
 

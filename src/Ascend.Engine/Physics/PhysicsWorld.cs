@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     private ContactTracker contacts = null!;
+    private JointSet joints = null!;
 
     protected internal override void Initialize()
     {
@@ -64,6 +65,7 @@ public sealed class PhysicsWorld : SceneSystem
         };
         Queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
+        joints = new JointSet(this);
         Simulation.PreSubStep += contacts.RewriteContactMaterials;
         Current = this;
     }
@@ -189,6 +191,7 @@ public sealed class PhysicsWorld : SceneSystem
         // Colliders below now move with this body unless a nearer body claims them.
         foreach (var collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
             if (collider.world == this) Queue(collider);
+        joints.BodyAdded();
         dirty = true;
     }
 
@@ -198,6 +201,8 @@ public sealed class PhysicsWorld : SceneSystem
         rigidbody.world = null;
         if (body == null) return;
         rigidbody.body = null;
+        joints.BodyRemoved(body);
+        dirty = true;
         for (int i = body.Shapes.Count - 1; i >= 0; i--)
         {
             var shape = body.Shapes[i];
@@ -206,6 +211,20 @@ public sealed class PhysicsWorld : SceneSystem
         }
         bodies.Remove(body);
         Simulation.Remove(body.Simulated);
+    }
+
+    internal void JointEnabled(CharacterJoint joint)
+    {
+        joints.Add(joint);
+        dirty = true;
+    }
+
+    internal void JointDisabled(CharacterJoint joint) => joints.Remove(joint);
+
+    internal void JointChanged(CharacterJoint joint)
+    {
+        joints.Changed(joint);
+        dirty = true;
     }
 
     private void Queue(Collider collider)
@@ -234,6 +253,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (body.LayoutDirty || body.MembershipChanged) Relayout(body);
         foreach (var body in staticBodies)
             if (body.LayoutDirty) Relayout(body);
+        joints.BuildPending();
     }
 
     private static PhysicsBody? FindOwner(Collider collider)
