@@ -50,7 +50,15 @@ public abstract class Collider : Component
     public PhysicsMaterial EffectiveMaterial => ownMaterial ?? sharedMaterial ?? PhysicsMaterial.DefaultShared;
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
-    public Rigidbody? AttachedRigidbody => shape?.Body?.Component ?? GetComponentInParent<Rigidbody>(includeInactive: true);
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            world?.Synchronize();
+            var body = shape?.Body;
+            return body != null ? body.Component : GetComponentInParent<Rigidbody>();
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     internal abstract Vector3 LocalCenter { get; }

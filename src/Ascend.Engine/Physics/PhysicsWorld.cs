@@ -25,6 +25,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
+    private ContactTracker contacts = null!;
+    private JointSet joints = null!;
     private bool dirty;
 
     public PhysicsWorld()
@@ -51,8 +53,6 @@ public sealed class PhysicsWorld : SceneSystem
         set => Simulation.Gravity = value;
     }
 
-    private ContactTracker contacts = null!;
-    private JointSet joints = null!;
 
     protected internal override void Initialize()
     {
@@ -128,16 +128,21 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void RemoveContactsBetweenLayers(int layerA, int layerB)
     {
+        // A contact between two bodies is listed on both.
+        var seen = new HashSet<Arbiter>();
+        var doomed = new List<Arbiter>();
         foreach (var body in bodies)
-            foreach (var arbiter in body.Simulated.Contacts.ToArray())
+            foreach (var arbiter in body.Simulated.Contacts)
             {
+                if (!seen.Add(arbiter)) continue;
                 var data = arbiter.Handle.Data;
                 var a = FindShape(data.Key.Key1);
                 var b = FindShape(data.Key.Key2);
                 if (a == null || b == null) continue;
                 int la = a.Owner.GameObject.Layer, lb = b.Owner.GameObject.Layer;
-                if ((la == layerA && lb == layerB) || (la == layerB && lb == layerA)) Simulation.Remove(arbiter);
+                if ((la == layerA && lb == layerB) || (la == layerB && lb == layerA)) doomed.Add(arbiter);
             }
+        foreach (var arbiter in doomed) Simulation.Remove(arbiter);
     }
 
     // ---- membership ----
