@@ -44,7 +44,7 @@ public sealed class CommandLineOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"unexpected argument \"{arg}\"");
+            if (!arg.StartsWith('-')) throw new CommandLineException($"unexpected argument \"{arg}\"");
             string name = arg;
             string? inlineValue = null;
             int equals = arg.IndexOf('=');
