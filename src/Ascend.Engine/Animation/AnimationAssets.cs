@@ -97,16 +97,16 @@ public static class AnimationAssets
     }
 
     /// <summary>Writes an asset as a data file under the content root (temp file, then rename).</summary>
-    public static void Write<T>(T asset, string resourcePath) where T : DataAsset => WriteFile(asset, FileOf(resourcePath));
+    public static void Write<T>(T asset, string resourcePath, bool indented = false) where T : DataAsset => WriteFile(asset, FileOf(resourcePath), indented);
 
-    /// <summary>Writes an asset as indented JSON to a file, replacing it atomically.</summary>
-    public static void WriteFile<T>(T asset, string file) where T : DataAsset
+    /// <summary>Writes an asset as JSON to a file, replacing it atomically.</summary>
+    public static void WriteFile<T>(T asset, string file, bool indented = false) where T : DataAsset
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         string temp = file + ".tmp";
         using (var stream = File.Create(temp))
         {
-            JsonSerializer.Serialize(stream, asset, new JsonSerializerOptions(JsonOptions) { WriteIndented = false });
+            JsonSerializer.Serialize(stream, asset, new JsonSerializerOptions(JsonOptions) { WriteIndented = indented });
             stream.Flush(true);
         }
         File.Move(temp, file, overwrite: true);
