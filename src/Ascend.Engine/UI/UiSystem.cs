@@ -27,6 +27,8 @@ public sealed class UiSystem : SceneSystem
 
     public override int Order => -100;
 
+    protected internal override void Initialize() => UiReport.Register();
+
     /// <summary>Every laid-out widget object of the last layout pass, in drawing order.</summary>
     public IReadOnlyList<UiNode> Nodes => nodes;
 
