@@ -1,1 +1,71 @@
-Console.WriteLine("ascend");
+using Ascend.Engine.Hosting;
+using Ascend.Engine.Serialization;
+
+namespace Ascend.Desktop;
+
+/// <summary>The game's entry point: reads the command line, then runs headless or in a window.</summary>
+public static class Program
+{
+    /// <summary>Exit code of a run that ended normally.</summary>
+    public const int Success = 0;
+
+    /// <summary>Exit code when a data file (scene, template, asset, input timeline) is broken or a file cannot be written.</summary>
+    public const int DataError = 1;
+
+    /// <summary>Exit code of a command line the game does not understand.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game with <paramref name="args"/>, writing usage and errors to the given writers; returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"ascend: {e.Message}");
+            error.WriteLine(CommandLineOptions.Usage);
+            return UsageError;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLineOptions.Usage);
+            return Success;
+        }
+
+        // Scene files name game components by type; the game assembly must be loaded for the loader to find them.
+        _ = typeof(PlayerData).Assembly;
+        try
+        {
+            using var host = new GameHost(options);
+            return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
+        }
+        catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)
+        {
+            // Bad data gets one line naming the file and the place, not a stack trace.
+            error.WriteLine($"ascend: {e.Message}");
+            return DataError;
+        }
+    }
+
+    private static int RunHeadless(GameHost host, CommandLineOptions options, TextWriter error)
+    {
+        if (options.ScreenshotFile != null) error.WriteLine("ascend: --screenshot needs a window; ignored with --headless");
+        host.RunHeadless(options.Frames);
+        if (options.ReportFile == null) return Success;
+        try
+        {
+            host.WriteReport(options.ReportFile);
+            return Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"ascend: cannot write the report to {options.ReportFile}: {e.Message}");
+            return DataError;
+        }
+    }
+}

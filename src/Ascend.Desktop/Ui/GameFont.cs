@@ -133,6 +133,8 @@ public sealed unsafe class GameFont : IDisposable
         var newLarge = Load(LargeSize, codepoints);
         if (loaded)
         {
+            // Glyphs already queued in this frame's batch still point at the old atlases: draw them before those go.
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(small);
             Raylib.UnloadFont(large);
         }

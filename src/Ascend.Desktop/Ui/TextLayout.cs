@@ -60,7 +60,7 @@ public sealed class TextLayout
     {
         lines.Clear();
         int lineStart = 0, breakAt = -1;
-        float width = 0f, widthAtBreak = 0f;
+        float width = 0f;
         for (int i = 0; i < text.Length; i++)
         {
             int at = i;
@@ -77,26 +77,16 @@ public sealed class TextLayout
             float advance = font.Advance(cp, size);
             if (width + advance > maxWidth && at > lineStart && cp != ' ')
             {
-                if (!IsWide(cp) && breakAt > lineStart)
-                {
-                    lines.Add((lineStart, TrimEnd(text, lineStart, breakAt)));
-                    width -= widthAtBreak;
-                    lineStart = breakAt;
-                }
-                else
-                {
-                    lines.Add((lineStart, TrimEnd(text, lineStart, at)));
-                    width = 0f;
-                    lineStart = at;
-                }
+                int cut = !IsWide(cp) && breakAt > lineStart ? breakAt : at;
+                // Closing punctuation stays with the character before it.
+                while (cut - 1 > lineStart && cut < text.Length && IsClosing(text[cut])) cut--;
+                lines.Add((lineStart, TrimEnd(text, lineStart, cut)));
+                lineStart = cut;
+                width = font.Measure(text, cut, at, size);
                 breakAt = -1;
             }
             width += advance;
-            if (cp == ' ' || IsWide(cp))
-            {
-                breakAt = next;
-                widthAtBreak = width;
-            }
+            if (cp == ' ' || IsWide(cp)) breakAt = next;
         }
         lines.Add((lineStart, text.Length));
     }
@@ -106,6 +96,8 @@ public sealed class TextLayout
         while (end > start && text[end - 1] == ' ') end--;
         return end;
     }
+
+    private static bool IsClosing(char c) => c is ',' or '.' or '!' or '?' or ';' or ':' or ')' or '，' or '。' or '、' or '！' or '？' or '；' or '：' or '）' or '》' or '」' or '』' or '】' or '”' or '’' or '…';
 
     /// <summary>CJK and full-width characters, between which a line may break.</summary>
     private static bool IsWide(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;

@@ -24,9 +24,10 @@ public static class UiRenderer
     /// <summary>The game's font as the window draws it (loaded on first use), for other overlays that draw text.</summary>
     public static GameFont Font => font ??= new GameFont(FontInfo.DefaultFontPath);
 
-    /// <summary>Lays out and draws every active canvas of the scene and the immediate-mode labels.</summary>
-    public static void Draw(Scene scene)
+    /// <summary>Lays out and draws every active canvas of the scene and the immediate-mode labels; nothing without a scene.</summary>
+    public static void Draw(Scene? scene)
     {
+        if (scene == null || scene.IsDisposed) return;
         var ui = scene.GetSystem<UiSystem>();
         ui.RefreshLayout();
         var nodes = ui.Nodes;

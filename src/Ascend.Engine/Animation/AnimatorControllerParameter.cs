@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Ascend.Engine.Animation;
 
 /// <summary>A named parameter of an animator controller with its kind and default value.</summary>
@@ -10,6 +12,7 @@ public sealed class AnimatorControllerParameter
     public bool DefaultBool { get; set; }
 
     /// <summary>Hash of <see cref="Name"/>, as <see cref="Animator.StringToHash"/> gives it.</summary>
+    [JsonIgnore]
     public int NameHash => Animator.StringToHash(Name);
 
     /// <summary>The default as the float the runtime stores (bools and triggers as 0 or 1).</summary>

@@ -12,8 +12,9 @@ namespace Ascend.Engine;
 /// Deep copies of object trees for templates. Every object and component of the tree is copied with its public and
 /// private instance fields; references to objects and components inside the tree point to their copies, references
 /// outside it are kept; nested settings objects, lists, arrays and dictionaries are copied; scene-event bindings are
-/// re-pointed. Not copied: fields marked <see cref="NonSerializedAttribute"/> (runtime handles keep their constructor
-/// value) and delegates (event subscribers belong to whoever subscribed). Data assets, scenes, scene systems, disposable
+/// re-pointed. Not copied: fields marked <see cref="NonSerializedAttribute"/> and the engine's own <c>internal</c> fields
+/// (runtime links such as physics bodies, which a copy builds for itself when enabled; both keep their constructor
+/// value), and delegates (event subscribers belong to whoever subscribed). Data assets, scenes, scene systems, disposable
 /// objects and objects of types outside the engine and the game are shared, not copied.
 /// The copy is built with its lifecycle held back and then activated, so creation steps see a complete tree.
 /// </summary>
@@ -102,9 +103,14 @@ internal static class ObjectCloner
         var fields = new List<FieldInfo>();
         for (Type? current = t; current != null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
             foreach (var f in current.GetFields(InstanceFields))
-                if (!f.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) fields.Add(f);
+                if (IsCopied(f)) fields.Add(f);
         return fields.ToArray();
     });
+
+    private static bool IsCopied(FieldInfo f) =>
+        !f.IsDefined(typeof(NonSerializedAttribute), false)
+        && !typeof(Delegate).IsAssignableFrom(f.FieldType)
+        && !(f.IsAssembly && f.DeclaringType!.Assembly == typeof(Component).Assembly);
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {

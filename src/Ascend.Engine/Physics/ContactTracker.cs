@@ -18,6 +18,11 @@ internal sealed class ContactTracker
     /// <summary>Below this relative speed (m/s) a contact uses static friction, above it dynamic friction.</summary>
     private const float StaticFrictionSpeed = 0.1f;
 
+    // Bits 0-3 of a contact's usage mark points valid now, bits 4-7 points the solver used in the last step. A sliding
+    // contact can break after every solve and be found again, so either bit counts as touching.
+    private const uint TouchingMask = ContactData.MaskContactAll | (ContactData.MaskContactAll << 4);
+    private const uint SlotMask = ContactData.MaskContact0 | (ContactData.MaskContact0 << 4);
+
     private readonly PhysicsWorld world;
     private readonly Dictionary<ulong, ContactPair> pairs = new();
     private readonly List<ContactEvent> events = new();
@@ -32,7 +37,7 @@ internal sealed class ContactTracker
         RewriteContactMaterials = RewriteMaterials;
     }
 
-    /// <summary>Runs before the solver on every step, after new contacts were found, so new contacts get the right values too.</summary>
+    /// <summary>Runs before the solver on every step, so contacts that already exist follow material changes at once.</summary>
     public World.WorldStep RewriteContactMaterials { get; }
 
     private void RewriteMaterials(TimeStep timeStep)
@@ -44,15 +49,42 @@ internal sealed class ContactTracker
             var a = world.FindShape(contact.Key.Key1);
             var b = world.FindShape(contact.Key.Key2);
             if (a == null || b == null) continue;
-            var materialA = a.Owner.EffectiveMaterial;
-            var materialB = b.Owner.EffectiveMaterial;
-            Vector3 relative = (Vector3)contact.Body1.Data.Velocity - (Vector3)contact.Body2.Data.Velocity;
-            bool resting = relative.LengthSquared() < StaticFrictionSpeed * StaticFrictionSpeed;
-            contact.Friction = resting
-                ? PhysicsMaterial.Combine(materialA.StaticFriction, materialB.StaticFriction, materialA.FrictionCombine, materialB.FrictionCombine)
-                : PhysicsMaterial.Combine(materialA.DynamicFriction, materialB.DynamicFriction, materialA.FrictionCombine, materialB.FrictionCombine);
-            contact.Restitution = PhysicsMaterial.Combine(materialA.Bounciness, materialB.Bounciness, materialA.BounceCombine, materialB.BounceCombine);
+            CombineMaterials(a, b, contact.Body1.Data.Velocity, contact.Body2.Data.Velocity, out contact.Friction, out contact.Restitution);
         }
+    }
+
+    /// <summary>
+    /// Wakes bodies resting on a contact whose surfaces just became more slippery or bouncier, so a sleeping body feels the
+    /// change as an awake one would.
+    /// </summary>
+    public void WakeChangedSleepingContacts()
+    {
+        var contacts = world.Simulation.RawData.InactiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var contact = ref contacts[i];
+            var a = world.FindShape(contact.Key.Key1);
+            var b = world.FindShape(contact.Key.Key2);
+            if (a == null || b == null) continue;
+            CombineMaterials(a, b, JVector.Zero, JVector.Zero, out float friction, out float restitution);
+            if (friction >= contact.Friction - 1e-4f && MathF.Abs(restitution - contact.Restitution) < 1e-4f) continue;
+            contact.Friction = friction;
+            contact.Restitution = restitution;
+            if (a.RigidBody.MotionType != MotionType.Static) a.RigidBody.SetActivationState(true);
+            if (b.RigidBody.MotionType != MotionType.Static) b.RigidBody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Friction and bounciness of a contact between two colliders moving at the given speeds.</summary>
+    public static void CombineMaterials(ColliderShape a, ColliderShape b, in JVector velocityA, in JVector velocityB, out float friction, out float restitution)
+    {
+        var materialA = a.Owner.EffectiveMaterial;
+        var materialB = b.Owner.EffectiveMaterial;
+        bool resting = (velocityA - velocityB).LengthSquared() < StaticFrictionSpeed * StaticFrictionSpeed;
+        friction = resting
+            ? PhysicsMaterial.Combine(materialA.StaticFriction, materialB.StaticFriction, materialA.FrictionCombine, materialB.FrictionCombine)
+            : PhysicsMaterial.Combine(materialA.DynamicFriction, materialB.DynamicFriction, materialA.FrictionCombine, materialB.FrictionCombine);
+        restitution = PhysicsMaterial.Combine(materialA.Bounciness, materialB.Bounciness, materialA.BounceCombine, materialB.BounceCombine);
     }
 
     /// <summary>Finds this step's touching pairs and reports what changed.</summary>
@@ -78,7 +110,7 @@ internal sealed class ContactTracker
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var contact = ref contacts[i];
-            if ((contact.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if ((contact.UsageMask & TouchingMask) == 0) continue;
             var a = world.FindShape(contact.Key.Key1);
             var b = world.FindShape(contact.Key.Key2);
             if (a == null || b == null) continue;
@@ -160,7 +192,7 @@ internal sealed class ContactTracker
         Vector3 normal = Vector3.Zero;
         for (int k = 0; k < 4; k++)
         {
-            if ((contact.UsageMask & (ContactData.MaskContact0 << k)) == 0) continue;
+            if ((contact.UsageMask & (SlotMask << k)) == 0) continue;
             ref var point = ref ContactAt(ref contact, k);
             normal = point.Normal;
             Vector3 onFirst = position1 + (Vector3)point.RelativePosition1;

@@ -61,6 +61,7 @@ public sealed class PhysicsWorld : SceneSystem
             Gravity = DefaultGravity,
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new CollisionFilter(this),
+            NarrowPhaseFilter = new ContactMaterialFilter(),
         };
         Queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
@@ -375,6 +376,7 @@ public sealed class PhysicsWorld : SceneSystem
         PrepareBodies(stepSeconds);
         MoveStaticBodies();
         Synchronize();
+        contacts.WakeChangedSleepingContacts();
         Simulation.Step(stepSeconds, multiThread: false);
         WriteBack();
         contacts.AfterStep();

@@ -8,8 +8,14 @@ public class Text : Graphic
         RaycastTarget = false;
     }
 
-    /// <summary>The text shown.</summary>
-    public string Value { get; set; } = "";
+    private string value = "";
+
+    /// <summary>The text shown; null counts as empty.</summary>
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 28f;

@@ -50,8 +50,14 @@ public class TextField : PointerTarget
     /// <summary>Most characters the field holds; 0 or less for no limit.</summary>
     public int MaxLength { get; set; } = 24;
 
+    private string placeholder = "";
+
     /// <summary>Grey hint shown while the field is empty.</summary>
-    public string Placeholder { get; set; } = "";
+    public string Placeholder
+    {
+        get => placeholder;
+        set => placeholder = value ?? "";
+    }
 
     /// <summary>Decides which typed characters are taken; null takes every character the game's font draws.</summary>
     public Func<char, bool>? CharacterFilter { get; set; }

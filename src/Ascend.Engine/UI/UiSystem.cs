@@ -80,6 +80,7 @@ public sealed class UiSystem : SceneSystem
         {
             var (position, down) = queued.Dequeue();
             ProcessPointer(position, down, present: true);
+            if (queued.Count > 0) RefreshLayout();
         }
     }
 
@@ -119,6 +120,8 @@ public sealed class UiSystem : SceneSystem
             {
                 var (position, down) = queued.Dequeue();
                 ProcessPointer(position, down, present: true);
+                // A click may have opened or closed panels; the next sample must see the tree as it is now.
+                if (queued.Count > 0) RefreshLayout();
             }
         }
         else if (!simulating)
@@ -241,6 +244,7 @@ public sealed class UiSystem : SceneSystem
     {
         pressPosition = position;
         lastPosition = position;
+        if (under != null && !under.IsActiveAndEnabled) under = null;
         pressed = under;
         if (FocusedField != null && under != FocusedField) Focus(null);
         if (under == null) return;
@@ -293,5 +297,6 @@ public sealed class UiSystem : SceneSystem
         simulating = false;
         pressed = hovered = null;
         FocusedField = null;
+        Gui.BeginFrame();
     }
 }

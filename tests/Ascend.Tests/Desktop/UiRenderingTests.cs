@@ -182,4 +182,45 @@ public class UiRenderingTests
             Screen.Height = 720;
         }
     }
+
+    [SkippableFact]
+    public void FontThatRaylibSilentlyReplacesWithItsBuiltInFontFailsLoudly()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        // A one-face collection of the shipped font: its character map reads fine, but raylib reads .ttf/.otf only.
+        string ttc = Path.Combine(Path.GetTempPath(), $"ascend-font-{Environment.ProcessId}.ttc");
+        File.WriteAllBytes(ttc, WrapAsCollection(File.ReadAllBytes(FontInfo.DefaultFontPath)));
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitWindow(320, 200, "Ascend font test");
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => new GameFont(ttc));
+            Assert.Contains(ttc, e.Message);
+            Assert.Contains("could not load", e.Message);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            File.Delete(ttc);
+            FontInfo.LoadCoverage(FontInfo.DefaultFontPath);
+        }
+    }
+
+    private static byte[] WrapAsCollection(byte[] face)
+    {
+        const int header = 16;
+        var data = new byte[header + face.Length];
+        "ttcf"u8.CopyTo(data);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(4), 0x00010000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(8), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(12), header);
+        face.CopyTo(data, header);
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(header + 4));
+        for (int i = 0; i < tables; i++)
+        {
+            var offset = data.AsSpan(header + 12 + i * 16 + 8, 4);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(offset, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(offset) + header);
+        }
+        return data;
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Events;
 using Ascend.Engine.Mathematics;
+using Ascend.Engine.Physics;
 
 namespace Ascend.Tests.Engine.Core;
 
@@ -160,5 +161,27 @@ public class ObjectClonerTests
         Assert.True(second.IsAlive && secondBarrel.IsAlive);
         Assert.Same(secondBarrel, second.GetComponent<Part>()!.inside);
         Assert.DoesNotContain(scene.Objects, o => o.Name == "Barrel" && o.Transform.Parent?.GameObject == root);
+    }
+
+    [Fact]
+    public void ACopyOfALivePhysicsObjectGetsABodyOfItsOwn()
+    {
+        using var scene = new Scene("t");
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0, 10, 0);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        for (int i = 0; i < 5; i++) scene.Frame(0.02f);
+
+        var copy = Objects.Instantiate(crate, new Vector3(5, 10, 0), Quaternion.Identity);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        copyBody.Velocity = new Vector3(0, -4, 0);
+        for (int i = 0; i < 10; i++) scene.Frame(0.02f);
+
+        Assert.Equal(new Vector3(0, 10, 0), crate.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.True(copy.Transform.Position.Y < 9.5f, $"copy at {copy.Transform.Position}");
+        Assert.Equal(5f, copy.Transform.Position.X, 3);
     }
 }

@@ -174,6 +174,22 @@ public class ButtonTests
         Assert.Equal(1, clicks());
     }
 
+    [Fact]
+    public void ClickThatSwapsPanelsIsSeenByTheNextClickOfTheSameFrame()
+    {
+        using var ui = new UiFixture();
+        var (open, openClicks) = ui.AddButton("open", Vector2.Zero, new Vector2(100, 50));
+        var panel = ui.Add("panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        panel.AddComponent<Panel>();
+        var (_, okClicks) = ui.AddButton("ok", Vector2.Zero, new Vector2(100, 50), panel);
+        panel.SetActive(false);
+        open.onClick.AddListener(() => { open.GameObject.SetActive(false); panel.SetActive(true); });
+
+        ui.Frame((640, 360, true), (640, 360, false), (640, 360, true), (640, 360, false));
+        Assert.Equal(1, openClicks());
+        Assert.Equal(1, okClicks());
+    }
+
     private sealed class Receiver : Behaviour
     {
         public int Calls;

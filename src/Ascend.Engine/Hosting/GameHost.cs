@@ -1,0 +1,121 @@
+using Ascend.Engine.Input;
+using Ascend.Engine.Serialization;
+using Ascend.Engine.Services;
+using Ascend.Engine.Storage;
+
+namespace Ascend.Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window, and under the window host: sets up stored-data folders, log sinks, platform services,
+/// the random seed, resources and the input timeline, loads the scene, then runs frames — each one starts the input frame
+/// (polling any installed device), applies the timeline's events for that frame and runs the scene's frame.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The fixed frame time of headless runs.</summary>
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    private readonly List<ILogSink> installedSinks = new();
+    private readonly InputTimeline? timeline;
+    private readonly Scene loadedScene;
+    private FileLogSink? fileLog;
+    private bool disposed;
+
+    /// <summary>Prepares a run from command-line options and loads its scene.</summary>
+    /// <param name="options">The run's options.</param>
+    /// <param name="logToConsole">Whether log lines also go to the console (the desktop program does; tests need not).</param>
+    /// <exception cref="SceneLoadException">The scene (or a template it uses) is missing or broken.</exception>
+    /// <exception cref="InputTimelineException">The input file is missing or broken.</exception>
+    public GameHost(CommandLineOptions options, bool logToConsole = true)
+    {
+        Options = options;
+        if (options.DataDirectory != null) DataPaths.UseDataDirectory(options.DataDirectory);
+        try
+        {
+            InstallLogSinks(logToConsole);
+            if (options.Headless) Platform.UseVirtual(); else Platform.UseDesktop();
+            Seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
+            Rng.Seed(Seed);
+            InputState.Reset();
+            ContentResourceLoader.Install();
+            Preferences.Reload();
+            if (options.InputFile != null) timeline = InputTimeline.Load(options.InputFile);
+            loadedScene = SceneLoader.Load(options.Scene);
+        }
+        catch
+        {
+            RemoveLogSinks();
+            throw;
+        }
+    }
+
+    /// <summary>The options the run was started with.</summary>
+    public CommandLineOptions Options { get; }
+
+    /// <summary>The seed the random numbers started from.</summary>
+    public int Seed { get; }
+
+    /// <summary>The running scene (the loaded one, or whichever scene the game changed to).</summary>
+    public Scene Scene => Scene.Active ?? loadedScene;
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameNumber { get; private set; }
+
+    /// <summary>True once the game asked to quit.</summary>
+    public bool QuitRequested => Platform.Quit.QuitRequested;
+
+    /// <summary>Every log line since the host started, for the run report.</summary>
+    public CaptureLogSink LogCapture { get; } = new();
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/>.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        InputState.BeginFrame();
+        timeline?.Apply(FrameNumber + 1);
+        Scene.Frame(deltaSeconds);
+        FrameNumber++;
+    }
+
+    /// <summary>Runs frames of <see cref="HeadlessFrameSeconds"/> until <paramref name="frames"/> have run or the game quits; null runs until it quits.</summary>
+    public void RunHeadless(int? frames)
+    {
+        while ((frames == null || FrameNumber < frames) && !QuitRequested) Frame(HeadlessFrameSeconds);
+    }
+
+    /// <summary>Writes the run report to <paramref name="path"/>.</summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void WriteReport(string path) => RunReport.Write(this, path);
+
+    /// <summary>Unloads the scene and removes the host's log sinks.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!Scene.IsDisposed) Scene.Dispose();
+        RemoveLogSinks();
+    }
+
+    private void InstallLogSinks(bool logToConsole)
+    {
+        AddSink(LogCapture);
+        if (logToConsole) AddSink(new ConsoleLogSink());
+        fileLog = FileLogSink.TryOpen(out string? problem);
+        if (fileLog != null) AddSink(fileLog);
+        else Log.Warning($"no log file: {problem}");
+    }
+
+    private void AddSink(ILogSink sink)
+    {
+        Log.AddSink(sink);
+        installedSinks.Add(sink);
+    }
+
+    private void RemoveLogSinks()
+    {
+        foreach (var sink in installedSinks) Log.RemoveSink(sink);
+        installedSinks.Clear();
+        fileLog?.Dispose();
+        fileLog = null;
+    }
+}

@@ -1,0 +1,120 @@
+using Ascend.Engine.Animation;
+
+namespace Ascend.Tools.ClipGen;
+
+/// <summary>
+/// The humanoid's locomotion controller: every parameter the character core writes, a base layer whose "Grounded" state blends
+/// crouched, upright and aimed movement, the two jumps, the fall and the landing, and an empty emote layer above it.
+/// </summary>
+public static class HumanoidController
+{
+    public const string ClipFolder = "Animation/Clips/";
+
+    public static AnimatorController Build()
+    {
+        var c = new AnimatorController { Name = "Humanoid" };
+        void P(string name, AnimatorControllerParameterType type, float value = 0f) => c.Parameters.Add(new AnimatorControllerParameter
+        {
+            Name = name, Type = type, DefaultFloat = type == AnimatorControllerParameterType.Float ? value : 0f,
+            DefaultInt = type == AnimatorControllerParameterType.Int ? (int)value : 0, DefaultBool = type == AnimatorControllerParameterType.Bool && value != 0f,
+        });
+        P("Move", AnimatorControllerParameterType.Float);
+        P("Climb", AnimatorControllerParameterType.Trigger);
+        P("AxisX", AnimatorControllerParameterType.Float);
+        P("AxisY", AnimatorControllerParameterType.Float);
+        P("Grounded", AnimatorControllerParameterType.Bool, 1f);
+        P("Speed", AnimatorControllerParameterType.Float, 1f);
+        P("HoldingWeapon", AnimatorControllerParameterType.Bool);
+        P("State", AnimatorControllerParameterType.Float, 1f);
+        P("Jump Forward", AnimatorControllerParameterType.Trigger);
+        P("Jump Standing", AnimatorControllerParameterType.Trigger);
+        P("CanAttack", AnimatorControllerParameterType.Bool);
+        P("CanAttackCombo", AnimatorControllerParameterType.Bool);
+        P("CanAttackComboFinish", AnimatorControllerParameterType.Bool);
+        P("Swimming", AnimatorControllerParameterType.Bool);
+        P("LeftFootCurve", AnimatorControllerParameterType.Float, 1f);
+        P("RightFootCurve", AnimatorControllerParameterType.Float, 1f);
+
+        var crouch = Tree1D("Move", (0f, Clip("CrouchIdle")), (1f, Clip("CrouchWalk")));
+        var upright = Tree1D("Move", (0f, Clip("Idle")), (1f, Clip("Walk")), (2f, Clip("Run")));
+        var aimed = new AnimatorMotion
+        {
+            BlendTree = new BlendTree
+            {
+                Type = BlendTreeType.Freeform2D, ParameterX = "AxisX", ParameterY = "AxisY",
+                Children =
+                [
+                    new ChildMotion { Motion = Clip("Idle"), Position = [0f, 0f] },
+                    // Aimed steps are slower than walking: the walk plays at the aimed speed.
+                    new ChildMotion { Motion = Clip("Walk"), Position = [0f, 1f], TimeScale = ClipLibrary.AimSpeed / ClipLibrary.WalkSpeed },
+                    new ChildMotion { Motion = Clip("WalkBackward"), Position = [0f, -1f] },
+                    new ChildMotion { Motion = Clip("StrafeLeft"), Position = [-1f, 0f] },
+                    new ChildMotion { Motion = Clip("StrafeRight"), Position = [1f, 0f] },
+                ],
+            },
+        };
+        var grounded = Tree1D("State", (0f, crouch), (1f, upright), (2f, aimed), (3f, aimed));
+
+        var baseLayer = new AnimatorControllerLayer { Name = "Base Layer", IKPass = true, DefaultState = "Grounded" };
+        baseLayer.States.Add(new AnimatorState
+        {
+            Name = "Grounded", Tag = "Move", Motion = grounded,
+            Transitions =
+            [
+                Trigger("Jump Standing", "Jump Standing"),
+                Trigger("Jump Forward", "Jump Forward"),
+                new AnimatorStateTransition { Destination = "Fall", Duration = 0.25f, Conditions = [Cond("Grounded", AnimatorConditionMode.IfNot)] },
+            ],
+        });
+        foreach (var jump in new[] { "Jump Standing", "Jump Forward" })
+        {
+            baseLayer.States.Add(new AnimatorState
+            {
+                Name = jump, Tag = "Jump", Motion = Clip(jump.Replace(" ", "")),
+                Transitions =
+                [
+                    new AnimatorStateTransition { Destination = "Land", HasExitTime = true, ExitTime = 1f, Duration = 0.1f, Conditions = [Cond("Grounded", AnimatorConditionMode.If)] },
+                    new AnimatorStateTransition { Destination = "Fall", HasExitTime = true, ExitTime = 1f, Duration = 0.2f, Conditions = [Cond("Grounded", AnimatorConditionMode.IfNot)] },
+                ],
+            });
+        }
+        baseLayer.States.Add(new AnimatorState
+        {
+            Name = "Fall", Tag = "Air", Motion = Clip("Fall"),
+            Transitions = [new AnimatorStateTransition { Destination = "Land", Duration = 0.08f, Conditions = [Cond("Grounded", AnimatorConditionMode.If)] }],
+        });
+        baseLayer.States.Add(new AnimatorState
+        {
+            Name = "Land", Tag = "Land", Motion = Clip("Land"),
+            Transitions =
+            [
+                Trigger("Jump Standing", "Jump Standing"),
+                Trigger("Jump Forward", "Jump Forward"),
+                new AnimatorStateTransition { Destination = "Grounded", Duration = 0.2f, Conditions = [Cond("Move", AnimatorConditionMode.Greater, 0.5f)] },
+                new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 0.75f, Duration = 0.25f },
+            ],
+        });
+        c.Layers.Add(baseLayer);
+
+        var emotes = new AnimatorControllerLayer { Name = "Emotes", Weight = 0f, DefaultState = "Empty" };
+        emotes.States.Add(new AnimatorState { Name = "Empty" });
+        c.Layers.Add(emotes);
+        c.Validate();
+        return c;
+    }
+
+    private static AnimatorMotion Clip(string name) => new() { Clip = ClipFolder + name };
+
+    private static AnimatorMotion Tree1D(string parameter, params (float Threshold, AnimatorMotion Motion)[] children)
+    {
+        var tree = new BlendTree { Type = BlendTreeType.Simple1D, ParameterX = parameter };
+        foreach (var (threshold, motion) in children) tree.Children.Add(new ChildMotion { Motion = motion, Threshold = threshold });
+        return new AnimatorMotion { BlendTree = tree };
+    }
+
+    private static AnimatorCondition Cond(string parameter, AnimatorConditionMode mode, float threshold = 0f) =>
+        new() { Parameter = parameter, Mode = mode, Threshold = threshold };
+
+    private static AnimatorStateTransition Trigger(string trigger, string destination) =>
+        new() { Destination = destination, Duration = 0.1f, Conditions = [Cond(trigger, AnimatorConditionMode.If)] };
+}

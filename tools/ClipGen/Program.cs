@@ -1,0 +1,29 @@
+using Ascend.Engine.Animation;
+using Ascend.Tools.ClipGen;
+
+// Writes the humanoid's clips, its controller and the rig templates into the game's content folder.
+string repo = args.Length > 0 ? args[0] : FindRepository();
+string resources = Path.Combine(repo, "src", "Ascend.Game", "content", "resources");
+AnimationAssets.ContentRoot = resources;
+
+var clips = ClipLibrary.All();
+foreach (var clip in clips)
+{
+    AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
+    Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks");
+}
+AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoid", indented: true);
+AnimationAssets.Write(ViewerController.Build(clips), "Animation/Controllers/RigViewer", indented: true);
+Console.WriteLine("controllers Humanoid, RigViewer");
+
+Directory.CreateDirectory(Path.Combine(resources, "Prefabs"));
+File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Player));
+File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRigNpc.json"), HumanoidRig.ToTemplateJson(ColorScheme.NonPlayer));
+Console.WriteLine("rig templates HumanoidRig, HumanoidRigNpc");
+
+static string FindRepository()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Ascend.sln"))) return dir.FullName;
+    throw new DirectoryNotFoundException("run from inside the repository or pass its folder");
+}
