@@ -37,12 +37,14 @@ public static class Program
             return Success;
         }
 
+        // Scene files name game components by type; the game assembly must be loaded for the loader to find them.
+        _ = typeof(PlayerData).Assembly;
         try
         {
             using var host = new GameHost(options);
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
         }
-        catch (Exception e) when (e is SceneLoadException or InputTimelineException)
+        catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)
         {
             // Bad data gets one line naming the file and the place, not a stack trace.
             error.WriteLine($"ascend: {e.Message}");

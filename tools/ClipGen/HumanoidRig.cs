@@ -108,13 +108,12 @@ public static class HumanoidRig
     }
 
     /// <summary>The rig as a template file in the scene format: one root object "HumanoidRig" with the bone tree below it.</summary>
-    public static string ToTemplateJson(string name, ColorScheme scheme)
+    public static string ToTemplateJson(ColorScheme scheme)
     {
         var sb = new StringBuilder();
-        sb.Append("{\n  \"name\": \"").Append(name).Append("\",\n  \"objects\": [\n");
-        sb.Append("    { \"name\": \"HumanoidRig\", \"position\": [0, 0, 0], \"children\": [\n");
-        WriteBone(sb, Bones[0], scheme, 3);
-        sb.Append("\n    ] }\n  ]\n}\n");
+        sb.Append("{ \"name\": \"HumanoidRig\", \"position\": [0, 0, 0], \"children\": [\n");
+        WriteBone(sb, Bones[0], scheme, 1);
+        sb.Append("\n] }\n");
         return sb.ToString();
     }
 

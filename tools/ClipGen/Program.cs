@@ -6,17 +6,19 @@ string repo = args.Length > 0 ? args[0] : FindRepository();
 string resources = Path.Combine(repo, "src", "Ascend.Game", "content", "resources");
 AnimationAssets.ContentRoot = resources;
 
-foreach (var clip in ClipLibrary.All())
+var clips = ClipLibrary.All();
+foreach (var clip in clips)
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks");
 }
 AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoid", indented: true);
-Console.WriteLine("controller Humanoid");
+AnimationAssets.Write(ViewerController.Build(clips), "Animation/Controllers/RigViewer", indented: true);
+Console.WriteLine("controllers Humanoid, RigViewer");
 
 Directory.CreateDirectory(Path.Combine(resources, "Prefabs"));
-File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRig.json"), HumanoidRig.ToTemplateJson("HumanoidRig", ColorScheme.Player));
-File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRigNpc.json"), HumanoidRig.ToTemplateJson("HumanoidRigNpc", ColorScheme.NonPlayer));
+File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Player));
+File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRigNpc.json"), HumanoidRig.ToTemplateJson(ColorScheme.NonPlayer));
 Console.WriteLine("rig templates HumanoidRig, HumanoidRigNpc");
 
 static string FindRepository()

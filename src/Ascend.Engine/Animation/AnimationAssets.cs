@@ -16,22 +16,50 @@ public static class AnimationAssets
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        // Where an asset was loaded from is not part of its data.
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver
+        {
+            Modifiers = { static info => RemoveProperty(info, nameof(DataAsset.ResourcePath)) },
+        },
     };
+
+    private static readonly Dictionary<string, DataAsset> Cache = new(StringComparer.Ordinal);
+
+    private static void RemoveProperty(System.Text.Json.Serialization.Metadata.JsonTypeInfo info, string name)
+    {
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].Name == name) info.Properties.RemoveAt(i);
+    }
 
     /// <summary>Folder the resource paths are relative to; by default "content/resources" beside the program.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "resources");
 
-    /// <summary>The asset at a resource path: from the resource store when it has it, else read from its data file and registered.</summary>
-    /// <exception cref="FileNotFoundException">No data file at that path.</exception>
+    /// <summary>
+    /// The asset at a resource path: read once from its data file (and registered in the resource store), or, without a file,
+    /// whatever the resource store has under that path.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">Neither a data file nor the resource store has it.</exception>
     /// <exception cref="FormatException">The file is not a valid asset of that kind; the message names the file and the place.</exception>
     public static T Load<T>(string resourcePath) where T : DataAsset
     {
-        var known = ResourceStore.Load<T>(resourcePath);
-        if (known != null) return known;
-        var asset = Read<T>(resourcePath);
-        ResourceStore.Register(resourcePath, asset);
+        string key = resourcePath.Replace('\\', '/').Trim('/');
+        if (Cache.TryGetValue(key, out var cached) && cached is T hit) return hit;
+        T asset;
+        if (File.Exists(FileOf(key)))
+        {
+            asset = Read<T>(key);
+            ResourceStore.Register(key, asset);
+        }
+        else
+        {
+            asset = ResourceStore.Load<T>(key) ?? throw new FileNotFoundException($"{FileOf(key)}: no such {typeof(T).Name} data file", FileOf(key));
+        }
+        Cache[key] = asset;
         return asset;
     }
+
+    /// <summary>Forgets the assets read so far (after the content changed).</summary>
+    public static void ClearCache() => Cache.Clear();
 
     /// <summary>Reads and checks the data file of a resource path without consulting the store.</summary>
     /// <inheritdoc cref="Load{T}(string)"/>

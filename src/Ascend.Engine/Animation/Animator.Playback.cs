@@ -178,8 +178,8 @@ public sealed partial class Animator
         float from = fromNormalized * length, to = toNormalized * length;
         foreach (var e in events)
         {
-            // Every crossing of k × length + event time within the step fires once.
-            float k = MathF.Ceiling((from - e.Time) / length);
+            // Every crossing of k × length + event time (k from 0) within the step fires once.
+            float k = MathF.Max(0f, MathF.Ceiling((from - e.Time) / length));
             float at = k * length + e.Time;
             if (at == from && !inclusive) at += length;
             for (int guard = 0; at <= to && guard < 8; guard++, at += length) Queue(e);

@@ -23,5 +23,5 @@ public static class OnlineServices
         }
     }
 
-    private static string DataFolder() => Path.Combine(Path.GetTempPath(), "ascend");
+    private static string DataFolder() => Ascend.Engine.Storage.DataPaths.DataDirectory;
 }

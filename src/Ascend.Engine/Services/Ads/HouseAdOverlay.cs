@@ -29,6 +29,9 @@ public sealed class HouseAdOverlay : Behaviour
         var root = new GameObject("House Advertisement");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = 1000;
+        // The system places a canvas by its order when it is enabled; enable again so the new order counts.
+        canvas.Enabled = false;
+        canvas.Enabled = true;
 
         var backdrop = Child(root, "Backdrop");
         backdrop.GetComponent<RectTransform>()!.Stretch();

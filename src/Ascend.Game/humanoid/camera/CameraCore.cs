@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Mathematics;
 using Ascend.Engine.Physics;
+using Figurant.Core.Helpers;
 
 namespace Figurant.Camera;
 
@@ -10,7 +11,7 @@ namespace Figurant.Camera;
 /// and pulls the camera in when geometry lies between the pivot and the camera. It moves in physics steps and records its
 /// pose each step so drawing blends it like the body it follows.
 /// </summary>
-public class CameraCore : Behaviour
+public class CameraCore : Singleton<CameraCore>
 {
     public const string Version = "0.1.0";
 
@@ -41,9 +42,6 @@ public class CameraCore : Behaviour
     public float cameraZAxis;
     /// <summary>Current lower limit of the view (upper limit of the pitch); opens toward 70 degrees after start.</summary>
     public float cameraZClamp;
-
-    /// <summary>The scene's camera rig, or null when it has none.</summary>
-    public static CameraCore? Instance => Objects.FindObjectOfType<CameraCore>();
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using Ascend.Engine;
+using Ascend.Engine.Serialization;
 using Figurant.Weapon;
 
 namespace Figurant.Player;
@@ -9,11 +10,11 @@ public class HumanoidInventory : Behaviour
     public const string Version = "0.1.0";
 
     public HumanoidCore? humanoidCore;
-    public int weaponLimit = 4;
+    [FormerName("bagLimit")] public int weaponLimit = 4;
     public int itemLimit = 20;
     public List<WeaponBase> weapons = new();
 
-    protected override void Awake() => humanoidCore = GetComponent<HumanoidCore>();
+    protected override void Start() => humanoidCore = GetComponent<HumanoidCore>();
 
     /// <summary>How many weapons the humanoid owns.</summary>
     public int WeaponCount() => weapons.Count;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Animation;
 using Ascend.Engine.Physics;
+using Ascend.Engine.Serialization;
 
 namespace Figurant.Player;
 
@@ -28,7 +29,7 @@ public class HumanoidRagdoll : Behaviour
 
     public const string Version = "1.2.0";
 
-    public HumanoidCore? humanoidCore;
+    [FormerName("pB")] public HumanoidCore? humanoidCore;
     public GameObject? ragdollObject;
     public AdvancedSettings advancedSettings = new();
     public RagdollState state = RagdollState.Animated;

@@ -1,0 +1,224 @@
+using Ascend.Engine;
+using Ascend.Engine.Services.GameServices;
+using Ascend.Engine.Storage;
+using Ascend.Engine.UI;
+using Ascend.Tests.Game.Flow;
+
+namespace Ascend.Tests.Game.Online;
+
+[Collection("Scene")]
+public sealed class LeaderboardFlowTests : IDisposable
+{
+    private readonly PreferencesScope preferences = new();
+    private readonly ScriptedGameServices services = new();
+    private readonly Scene scene;
+    private readonly PlayGamesManager login;
+    private readonly TodayRatingManager ratings;
+    private readonly LeaderPanel panel;
+    private readonly List<RatingItem> slots = new();
+    private readonly RatingItem own;
+    private readonly GameObject loading, signIn;
+
+    public LeaderboardFlowTests()
+    {
+        GameServiceRegistry.Client = services;
+        scene = new Scene("board");
+        scene.BeginLoading();
+        var managers = new GameObject("Managers");
+        login = managers.AddComponent<PlayGamesManager>();
+        ratings = managers.AddComponent<TodayRatingManager>();
+        var panelObject = new GameObject("Panel");
+        panelObject.SetActive(false);
+        panel = panelObject.AddComponent<LeaderPanel>();
+        for (int i = 0; i < 10; i++) slots.Add(Row("Row" + i, panelObject));
+        own = Row("Own", panelObject);
+        loading = Child("Loading", panelObject);
+        signIn = Child("SignIn", panelObject);
+        panel.ratingItems = slots.ToArray();
+        panel.ratingLocal = own;
+        panel.loading = loading;
+        panel.signInButton = signIn;
+        scene.EndLoading();
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        GameServiceRegistry.Client = null;
+        preferences.Dispose();
+    }
+
+    private static GameObject Child(string name, GameObject parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    private static RatingItem Row(string name, GameObject parent)
+    {
+        var go = Child(name, parent);
+        var item = go.AddComponent<RatingItem>();
+        item.playerName = Child("Name", go).AddComponent<Text>();
+        item.playerPosition = Child("Position", go).AddComponent<Text>();
+        item.playerValue = Child("Value", go).AddComponent<Text>();
+        go.SetActive(false);
+        return item;
+    }
+
+    private void Open()
+    {
+        panel.GameObject.SetActive(true);
+        scene.Frame(0.02f);
+    }
+
+    [Theory]
+    [InlineData(SignInStatus.Success, true)]
+    [InlineData(SignInStatus.Canceled, false)]
+    [InlineData(SignInStatus.SignInRequired, false)]
+    public void SignInOutcomesRaiseOnLogin(SignInStatus status, bool expected)
+    {
+        scene.Frame(0.02f);
+        Assert.True(login.waitForLogin);
+        bool? outcome = null;
+        login.OnLogin += ok => outcome = ok;
+        services.PendingSignIn!(status);
+        Assert.False(login.waitForLogin);
+        Assert.Equal(expected, outcome);
+    }
+
+    [Fact]
+    public void OpeningBeforeAnyFetchShowsTheOwnRowAtRankZeroAndWaitsForRows()
+    {
+        Preferences.SetFloat("MaxHeight", 12.5f);
+        services.IsAuthenticated = true;
+        Open();
+        Assert.Equal(1, services.ScoreLoads);
+        Assert.False(ratings.firsrLaunch);
+        Assert.True(own.GameObject.ActiveSelf);
+        Assert.Equal("0.", own.playerPosition!.Value);
+        Assert.Equal("You", own.playerName!.Value);
+        Assert.Equal("12.5", own.playerValue!.Value);
+        Assert.True(loading.ActiveSelf);
+
+        services.PendingScores!(ScriptedGameServices.Page(3));
+        Assert.True(ratings.waitForGet);
+        Assert.True(loading.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThreeRowsFillThreeSlotsHideTheRestAndMissingNamesShowTheId()
+    {
+        services.IsAuthenticated = true;
+        services.UserName = "Ann";
+        Open();
+        services.PendingScores!(ScriptedGameServices.Page(3, ownRank: 2));
+        Assert.Equal(["u1", "u2", "u3"], services.AskedIds);
+        services.PendingProfiles!([new PlayerProfile("u1", "Zed"), new PlayerProfile("u3", "Cy")]);
+
+        Assert.Equal(2, ratings.localPosition);
+        Assert.Equal(["Zed", "u2", "Cy"], slots.Take(3).Select(s => s.playerName!.Value));
+        Assert.Equal(["1.", "2.", "3."], slots.Take(3).Select(s => s.playerPosition!.Value));
+        Assert.Equal("99", slots[0].playerValue!.Value);
+        Assert.All(slots.Skip(3), s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.All(slots.Take(3), s => Assert.True(s.GameObject.ActiveSelf));
+        Assert.Equal("Ann", own.playerName!.Value);
+        Assert.Equal("2.", own.playerPosition!.Value);
+        Assert.False(loading.ActiveSelf);
+    }
+
+    [Fact]
+    public void MoreRowsThanSlotsAreSkippedAndAnEmptyBoardKeepsTheRows()
+    {
+        services.IsAuthenticated = true;
+        Open();
+        services.PendingScores!(ScriptedGameServices.Page(20));
+        services.PendingProfiles!([]);
+        Assert.All(slots, s => Assert.True(s.GameObject.ActiveSelf));
+
+        ratings.GetRating();
+        services.PendingScores!(ScriptedGameServices.Page(0));
+        Assert.Empty(services.AskedIds!);
+        services.PendingProfiles!(null);
+        Assert.Empty(ratings.players!);
+        Assert.Equal("u1", slots[0].playerName!.Value);
+    }
+
+    [Fact]
+    public void InvalidResultClearsTheFlagsAndRaisesNothing()
+    {
+        services.IsAuthenticated = true;
+        Open();
+        int raised = 0;
+        ratings.OnFetch += () => raised++;
+        ratings.OnFetchLocal += () => raised++;
+        services.PendingScores!(ScorePage.Invalid);
+        Assert.False(ratings.waitForGet);
+        Assert.False(ratings.waitForGetLocal);
+        Assert.Equal(0, raised);
+        Assert.Null(ratings.players);
+    }
+
+    [Fact]
+    public void AFetchFinishingAfterThePanelClosedTouchesNothing()
+    {
+        services.IsAuthenticated = true;
+        Open();
+        panel.GameObject.SetActive(false);
+        services.PendingScores!(ScriptedGameServices.Page(2));
+        services.PendingProfiles!([]);
+        Assert.Equal(2, ratings.players!.Length);
+        Assert.All(slots, s => Assert.False(s.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void PublishReportsWholeMetresAndIsRefusedWhenSignedOut()
+    {
+        Preferences.SetFloat("MaxHeight", 37.9f);
+        ratings.PublishRecord();
+        Assert.Empty(services.Reports);
+
+        services.IsAuthenticated = true;
+        ratings.PublishRecord();
+        var report = Assert.Single(services.Reports);
+        Assert.Equal(37, report.Score);
+        Assert.True(ratings.waitForGet && ratings.waitForGetLocal);
+
+        report.Done(false);
+        Assert.False(ratings.waitForGet || ratings.waitForGetLocal);
+        Assert.Equal(0, services.ScoreLoads);
+        ratings.PublishRecord();
+        services.Reports[^1].Done(true);
+        Assert.Equal(1, services.ScoreLoads);
+    }
+
+    [Fact]
+    public void SignedOutPanelOffersSignInOrHidesWithoutAButton()
+    {
+        scene.Frame(0.02f);
+        services.PendingSignIn!(SignInStatus.SignInRequired);
+        Open();
+        Assert.True(signIn.ActiveSelf);
+        Assert.False(loading.ActiveSelf);
+
+        panel.SignInClick();
+        Assert.True(loading.ActiveSelf);
+        Assert.False(signIn.ActiveSelf);
+        services.PendingSignIn!(SignInStatus.Canceled);
+        Assert.True(signIn.ActiveSelf);
+
+        panel.GameObject.SetActive(false);
+        panel.signInButton = null;
+        panel.OnLogin(false);
+        Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void NegativeHeightShowsZero()
+    {
+        own.SetData("x", 4, -3f);
+        Assert.Equal("0", own.playerValue!.Value);
+        Assert.Equal("4.", own.playerPosition!.Value);
+        Assert.True(own.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,75 @@
+using Ascend.CourseGen.Geometry;
+using Ascend.CourseGen.Layout;
+using Ascend.CourseGen.Scene;
+
+namespace Ascend.CourseGen;
+
+/// <summary>
+/// Writes the course scenes: course.json (the game) and course-overview.json (the same course seen from afar, no player).
+/// Usage: CourseGen [--out DIR] [--climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...
+/// Each --view writes one more overview scene seen from (X, Y, Z) toward (TX, TY, TZ); --scenery-only leaves the game's components out of those.
+/// </summary>
+public static class CourseGenCommand
+{
+    public static int Run(string[] args)
+    {
+        string? outDir = null;
+        bool climbSections = false, sceneryOnly = false;
+        var views = new List<(string Name, CameraSpot Spot)>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length:
+                    outDir = args[++i];
+                    break;
+                case "--climb-sections":
+                    climbSections = true;
+                    break;
+                case "--scenery-only":
+                    sceneryOnly = true;
+                    break;
+                case "--view" when i + 7 < args.Length:
+                    string name = args[++i];
+                    double[] v = args[(i + 1)..(i + 7)].Select(a => double.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                    i += 6;
+                    views.Add((name, new CameraSpot(new V3(v[0], v[1], v[2]), new V3(v[3], v[4], v[5]))));
+                    break;
+                default:
+                    Console.Error.WriteLine($"CourseGen: unknown argument \"{args[i]}\"");
+                    Console.Error.WriteLine("usage: CourseGen [--out DIR] [--climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...");
+                    return 2;
+            }
+        }
+        outDir ??= DefaultSceneFolder();
+
+        var design = new CourseDesign { ClimbSections = climbSections };
+        var layout = new RouteBuilder(design).Build();
+        Write(outDir, "course", CourseFiles.Game(layout));
+        Write(outDir, "course-overview", CourseFiles.Overview(layout, null));
+        foreach (var (name, spot) in views) Write(outDir, name, CourseFiles.Overview(layout, spot, sceneryOnly));
+
+        Console.WriteLine($"course: {layout.Route.Count} route pieces, {layout.Extras.Count} side pieces, " +
+                          $"{layout.Checkpoints.Count} checkpoints, summit {layout.SummitHeight:0.00} m");
+        return 0;
+    }
+
+    private static void Write(string dir, string name, string text)
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, name + ".json");
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+        Console.WriteLine($"wrote {path}");
+    }
+
+    /// <summary>The game's scene folder, found by walking up from the working folder to the solution.</summary>
+    private static string DefaultSceneFolder()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Ascend.sln")))
+                return Path.Combine(dir.FullName, "src", "Ascend.Game", "content", "scenes");
+        throw new DirectoryNotFoundException("run CourseGen inside the repository or pass --out DIR");
+    }
+}

@@ -1,0 +1,3 @@
+using Ascend.CourseGen;
+
+return CourseGenCommand.Run(args);
