@@ -23,7 +23,6 @@ public static class AnimationAssets
         },
     };
 
-    private static readonly Dictionary<string, DataAsset> Cache = new(StringComparer.Ordinal);
 
     private static void RemoveProperty(System.Text.Json.Serialization.Metadata.JsonTypeInfo info, string name)
     {
@@ -43,23 +42,17 @@ public static class AnimationAssets
     public static T Load<T>(string resourcePath) where T : DataAsset
     {
         string key = resourcePath.Replace('\\', '/').Trim('/');
-        if (Cache.TryGetValue(key, out var cached) && cached is T hit) return hit;
-        T asset;
-        if (File.Exists(FileOf(key)))
+        // The resource store comes first so an asset a scene already loaded is the same instance here.
+        T? asset = ResourceStore.Load<T>(key);
+        if (asset == null)
         {
+            if (!File.Exists(FileOf(key))) throw new FileNotFoundException($"{FileOf(key)}: no such {typeof(T).Name} data file", FileOf(key));
             asset = Read<T>(key);
             ResourceStore.Register(key, asset);
         }
-        else
-        {
-            asset = ResourceStore.Load<T>(key) ?? throw new FileNotFoundException($"{FileOf(key)}: no such {typeof(T).Name} data file", FileOf(key));
-        }
-        Cache[key] = asset;
         return asset;
     }
 
-    /// <summary>Forgets the assets read so far (after the content changed).</summary>
-    public static void ClearCache() => Cache.Clear();
 
     /// <summary>Reads and checks the data file of a resource path without consulting the store.</summary>
     /// <inheritdoc cref="Load{T}(string)"/>
