@@ -1,6 +1,7 @@
 using Ascend.Desktop.Audio;
 using Ascend.Desktop.Input;
 using Ascend.Desktop.Rendering;
+using Ascend.Desktop.Ui;
 using Ascend.Engine;
 using Ascend.Engine.Input;
 using Ascend.Engine.Rendering;
@@ -10,7 +11,8 @@ namespace Ascend.Desktop;
 
 /// <summary>
 /// The native window and its frame loop: poll keyboard and mouse into the engine's input, run one game frame, apply the
-/// game's cursor wish, draw the world and the overlays, and on the last frame save the requested screenshot.
+/// game's cursor wish, draw the world, the user interface and the overlays, and on the last frame save the requested
+/// screenshot.
 /// </summary>
 public sealed class GameWindow
 {
@@ -26,9 +28,6 @@ public sealed class GameWindow
         if (settings.Frames is < 0) throw new ArgumentOutOfRangeException(nameof(settings), "frames must not be negative");
         this.settings = settings;
     }
-
-    /// <summary>Extra drawing after the world and before the overlay texts (the user interface).</summary>
-    public Action<Scene?>? DrawInterface { get; set; }
 
     /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame count is reached.</summary>
     /// <param name="scene">The scene to draw, read each frame (the game may change scenes).</param>
@@ -61,6 +60,7 @@ public sealed class GameWindow
         {
             InputState.Device = previousDevice;
             if (InputState.CursorLocked) Raylib.EnableCursor();
+            UiRenderer.Unload();
             renderer?.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
@@ -88,7 +88,7 @@ public sealed class GameWindow
             var current = scene();
             Raylib.BeginDrawing();
             renderer.DrawWorld(current);
-            DrawInterface?.Invoke(current);
+            if (current != null) UiRenderer.Draw(current);
             overlay.Draw(current);
             bool last = closing || quitRequested() || frameNumber >= settings.Frames;
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Text;
-using System.Text.Unicode;
+using Ascend.Desktop.Ui;
 using Ascend.Engine;
 using Ascend.Engine.Rendering;
 using Raylib_cs;
@@ -9,16 +7,13 @@ using Raylib_cs;
 namespace Ascend.Desktop.Rendering;
 
 /// <summary>
-/// Text drawn over everything: each enabled <see cref="ScreenText"/> on an active object (placed on a 1280×720 reference
-/// screen scaled to the window) and the frame-rate read-out. Texts are encoded once per change, not per frame.
+/// Text drawn over everything: each enabled <see cref="ScreenText"/> on an active object, in the game's font (placed on a
+/// 1280×720 reference screen scaled to the window), and the frame-rate read-out in raylib's compact built-in font.
 /// </summary>
 public sealed class OverlayRenderer
 {
     private const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
-    private readonly ConditionalWeakTable<ScreenText, EncodedText> encoded = new();
-
-    /// <summary>The font for overlay texts; raylib's built-in font unless the host sets another.</summary>
-    public Font Font { get; set; } = Raylib.GetFontDefault();
+    private readonly Font font = Raylib.GetFontDefault();
 
     /// <summary>Whether the frame-rate read-out is shown (F3 toggles it in the window).</summary>
     public bool ShowFrameRate { get; set; }
@@ -43,30 +38,25 @@ public sealed class OverlayRenderer
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not ScreenText text || !text.Enabled || string.IsNullOrEmpty(text.Text)) continue;
-                var bytes = Encode(text);
                 var position = new Vector2(text.Position.X * scaleX, text.Position.Y * scaleY);
-                DrawShadowed(bytes, position, MathF.Max(text.FontSize * scale, 6f), RaylibSpace.ToRaylib(text.Color));
+                UiRenderer.DrawLabel(text.Text, position, MathF.Max(text.FontSize * scale, 6f), text.Color);
             }
         }
-    }
-
-    private byte[] Encode(ScreenText text)
-    {
-        var entry = encoded.GetOrCreateValue(text);
-        if (!ReferenceEquals(entry.Source, text.Text))
-        {
-            entry.Source = text.Text;
-            entry.Bytes = NullTerminated(text.Text);
-        }
-        return entry.Bytes;
     }
 
     private void DrawFrameRate(float scale)
     {
         Span<byte> buffer = stackalloc byte[48];
         int fps = Raylib.GetFPS();
-        float ms = Raylib.GetFrameTime() * 1000f;
-        if (!Utf8.TryWrite(buffer[..^1], $"{fps} FPS  {ms:0.0} ms", out int written)) written = 0;
+        int tenths = Math.Clamp((int)MathF.Round(Raylib.GetFrameTime() * 10000f), 0, 99999);
+        int written = 0;
+        // Written by hand: formatting numbers through the interpolation handlers boxes them in debug builds.
+        Append(buffer, ref written, fps);
+        Append(buffer, ref written, " FPS  "u8);
+        Append(buffer, ref written, tenths / 10);
+        Append(buffer, ref written, "."u8);
+        Append(buffer, ref written, tenths % 10);
+        Append(buffer, ref written, " ms"u8);
         buffer[written] = 0;
         float size = MathF.Max(20f * scale, 10f);
         float width = MeasureWidth(buffer, size);
@@ -76,9 +66,27 @@ public sealed class OverlayRenderer
         DrawShadowed(buffer, position, size, fps >= 55 ? new Raylib_cs.Color(170, 255, 170, 255) : new Raylib_cs.Color(255, 210, 120, 255));
     }
 
+    private static void Append(Span<byte> buffer, ref int at, ReadOnlySpan<byte> text)
+    {
+        text.CopyTo(buffer[at..]);
+        at += text.Length;
+    }
+
+    private static void Append(Span<byte> buffer, ref int at, int value)
+    {
+        value = Math.Max(value, 0);
+        int start = at;
+        do
+        {
+            buffer[at++] = (byte)('0' + value % 10);
+            value /= 10;
+        } while (value > 0);
+        buffer[start..at].Reverse();
+    }
+
     private unsafe float MeasureWidth(ReadOnlySpan<byte> text, float size)
     {
-        fixed (byte* p = text) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size / 10f).X;
+        fixed (byte* p = text) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 10f).X;
     }
 
     private unsafe void DrawShadowed(ReadOnlySpan<byte> text, Vector2 position, float size, Raylib_cs.Color color)
@@ -88,21 +96,8 @@ public sealed class OverlayRenderer
         float offset = MathF.Max(size / 14f, 1f);
         fixed (byte* p = text)
         {
-            Raylib.DrawTextEx(Font, (sbyte*)p, position + new Vector2(offset, offset), size, spacing, shadow);
-            Raylib.DrawTextEx(Font, (sbyte*)p, position, size, spacing, color);
+            Raylib.DrawTextEx(font, (sbyte*)p, position + new Vector2(offset, offset), size, spacing, shadow);
+            Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, color);
         }
-    }
-
-    private static byte[] NullTerminated(string text)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        return bytes;
-    }
-
-    private sealed class EncodedText
-    {
-        public string? Source;
-        public byte[] Bytes = [0];
     }
 }

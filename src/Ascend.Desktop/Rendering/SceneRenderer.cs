@@ -17,7 +17,6 @@ public sealed class SceneRenderer : IDisposable
     // Sun from above the left shoulder of a camera looking along +Z.
     private static readonly Vector3 DefaultLightForward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(50f, 35f, 0f));
     private static readonly DirectionalLight DefaultLight = new();
-    private static readonly TranslucentOrder FarToNear = new();
 
     private readonly ShapeMeshes meshes = new();
     private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
@@ -130,12 +129,25 @@ public sealed class SceneRenderer : IDisposable
     private void DrawTranslucent()
     {
         if (translucent.Count == 0) return;
-        FarToNear.Items = items;
-        translucent.Sort(FarToNear);
-        FarToNear.Items = null;
+        SortFarToNear();
         Rlgl.DisableDepthMask();
         foreach (int index in CollectionsMarshal.AsSpan(translucent)) Draw(CollectionsMarshal.AsSpan(items)[index]);
         Rlgl.EnableDepthMask();
+    }
+
+    // Insertion sort: few see-through items, often already in order, and no comparer delegate to allocate.
+    private void SortFarToNear()
+    {
+        var order = CollectionsMarshal.AsSpan(translucent);
+        var all = CollectionsMarshal.AsSpan(items);
+        for (int i = 1; i < order.Length; i++)
+        {
+            int index = order[i];
+            float distance = all[index].CameraDistance;
+            int j = i - 1;
+            for (; j >= 0 && all[order[j]].CameraDistance < distance; j--) order[j + 1] = order[j];
+            order[j + 1] = index;
+        }
     }
 
     private void Draw(in DrawItem item)
@@ -159,12 +171,5 @@ public sealed class SceneRenderer : IDisposable
         sky.Dispose();
         lit.Dispose();
         meshes.Dispose();
-    }
-
-    private sealed class TranslucentOrder : IComparer<int>
-    {
-        public List<DrawItem>? Items;
-
-        public int Compare(int a, int b) => Items![b].CameraDistance.CompareTo(Items[a].CameraDistance);
     }
 }

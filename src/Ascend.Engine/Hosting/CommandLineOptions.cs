@@ -23,16 +23,37 @@ public sealed class CommandLineOptions
           --help                show this text
         """;
 
+    /// <summary>Scene name or path to start (<c>--scene</c>).</summary>
     public string Scene { get; private set; } = DefaultScene;
+
+    /// <summary>Folder for all stored data (<c>--data-dir</c>), or null for the usual places.</summary>
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Seed of the random numbers (<c>--seed</c>), or null for the default.</summary>
     public int? Seed { get; private set; }
+
+    /// <summary>Run without a window at a fixed frame time (<c>--headless</c>).</summary>
     public bool Headless { get; private set; }
+
+    /// <summary>Frames to run before stopping (<c>--frames</c>), or null to run until the game quits.</summary>
     public int? Frames { get; private set; }
+
+    /// <summary>Input timeline to replay (<c>--input</c>).</summary>
     public string? InputFile { get; private set; }
+
+    /// <summary>File for the run report (<c>--report</c>).</summary>
     public string? ReportFile { get; private set; }
+
+    /// <summary>PNG file for the last frame (<c>--screenshot</c>, window only).</summary>
     public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Window width in pixels (<c>--width</c>).</summary>
     public int Width { get; private set; } = 1280;
+
+    /// <summary>Window height in pixels (<c>--height</c>).</summary>
     public int Height { get; private set; } = 720;
+
+    /// <summary>Print the usage and stop (<c>--help</c>).</summary>
     public bool ShowHelp { get; private set; }
 
     /// <summary>Reads the options; each takes its value as the next argument or after "=" (<c>--frames=60</c>).</summary>
@@ -44,7 +65,7 @@ public sealed class CommandLineOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"unexpected argument \"{arg}\"");
+            if (!arg.StartsWith('-')) throw new CommandLineException($"unexpected argument \"{arg}\"");
             string name = arg;
             string? inlineValue = null;
             int equals = arg.IndexOf('=');

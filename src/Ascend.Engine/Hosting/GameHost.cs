@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The options the run was started with.</summary>
     public CommandLineOptions Options { get; }
 
     /// <summary>The seed the random numbers started from.</summary>

@@ -16,8 +16,11 @@ public sealed class Camera : Component
         {
             var scene = Scene.Active;
             if (scene == null) return null;
-            foreach (var go in scene.Objects)
+            // Indexed: the renderer asks every frame, and enumerating the read-only list would allocate.
+            var objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
             {
+                var go = objects[i];
                 if (!go.ActiveInHierarchy || go.Tag != "MainCamera") continue;
                 var cam = go.GetComponent<Camera>();
                 if (cam != null && cam.Enabled) return cam;

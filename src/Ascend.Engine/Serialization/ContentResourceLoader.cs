@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ascend.Engine.Animation;
 using Ascend.Engine.Resources;
 
 namespace Ascend.Engine.Serialization;
@@ -10,8 +11,18 @@ namespace Ascend.Engine.Serialization;
 /// </summary>
 public sealed class ContentResourceLoader : IResourceLoader
 {
+    // Asset classes whose files have a format of their own, read (and checked) by their own reader.
+    private static readonly Dictionary<Type, Func<string, DataAsset>> Readers = new()
+    {
+        [typeof(AnimatorController)] = path => AnimationAssets.Read<AnimatorController>(path),
+        [typeof(AnimationClip)] = path => AnimationAssets.Read<AnimationClip>(path),
+    };
+
     /// <summary>The loader for the current <see cref="ContentPaths.Root"/>.</summary>
     public static ContentResourceLoader Instance { get; } = new();
+
+    /// <summary>Reads files asked for as <typeparamref name="T"/> with <paramref name="read"/> (given the resource path) instead of the field-by-name format.</summary>
+    public static void AddReader<T>(Func<string, T> read) where T : DataAsset => Readers[typeof(T)] = path => read(path);
 
     /// <summary>Adds the loader to the resource store unless it is there already.</summary>
     public static void Install() => ResourceStore.AddLoader(Instance);
@@ -22,6 +33,11 @@ public sealed class ContentResourceLoader : IResourceLoader
     {
         string? file = ContentPaths.ResourceFile(path);
         if (file == null || !File.Exists(file)) return null;
+        if (OwnReader(requested) is { } read)
+        {
+            try { return read(path); }
+            catch (FileNotFoundException) { return null; }
+        }
         string displayName = ContentPaths.DisplayName(file);
         using var document = JsonFile.Read(file, displayName);
         var root = document.RootElement;
@@ -33,6 +49,13 @@ public sealed class ContentResourceLoader : IResourceLoader
         if (assetType == null) return TemplateStore.Build(path, displayName, root);
         // An asset file asked for as a template is simply not a template.
         return wantsTemplate ? null : ReadAsset(root, assetType, path, file, displayName);
+    }
+
+    private static Func<string, DataAsset>? OwnReader(Type requested)
+    {
+        foreach (var (type, read) in Readers)
+            if (type.IsAssignableFrom(requested)) return read;
+        return null;
     }
 
     /// <summary>The data-asset class to read the file as, or null when the file is an object template.</summary>

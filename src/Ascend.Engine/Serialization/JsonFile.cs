@@ -42,7 +42,7 @@ internal static class JsonFile
     public static string Describe(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
+        JsonValueKind.Array => $"a list of {element.GetArrayLength()}",
         JsonValueKind.String => $"the text \"{element.GetString()}\"",
         JsonValueKind.Number => $"the number {element.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),

@@ -90,14 +90,18 @@ internal static class ValueReader
         if (member.CanWrite)
         {
             try { member.Set(target, value); }
-            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+            catch (System.Reflection.TargetInvocationException e) when (IsDataProblem(e.InnerException))
             {
-                throw context.Error($"rejected the value: {e.InnerException.Message}", e.InnerException);
+                throw context.Error($"rejected the value: {e.InnerException!.Message}", e.InnerException);
             }
         }
         else if (!ReferenceEquals(value, current) || value == null)
             throw context.Error($"{target.GetType().Name}.{member.Name} is read-only");
     }
+
+    /// <summary>Failures a setter or a resource reader raises for bad data, as opposed to faults in the code.</summary>
+    private static bool IsDataProblem(Exception? e) =>
+        e is ArgumentException or InvalidOperationException or FormatException or IOException or SceneLoadException;
 
     private static object ReadObject(JsonElement json, Type type, object? existing, ReadContext context)
     {
@@ -139,8 +143,13 @@ internal static class ValueReader
             if (type == typeof(GameObject)) return template;
             return template.GetComponent(type) ?? throw context.Error($"template \"{path}\" has no {type.Name}");
         }
-        var asset = ResourceStore.Load(path, type == typeof(object) ? typeof(object) : type)
-            ?? throw context.Error($"no asset at resource path \"{path}\"");
+        object? asset;
+        try { asset = ResourceStore.Load(path, type); }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            throw context.Error($"asset \"{path}\" cannot be loaded: {e.Message}", e);
+        }
+        if (asset == null) throw context.Error($"no asset at resource path \"{path}\"");
         if (!type.IsInstanceOfType(asset)) throw context.Error($"asset \"{path}\" is a {asset.GetType().Name}, not {Describe(type)}");
         return asset;
     }

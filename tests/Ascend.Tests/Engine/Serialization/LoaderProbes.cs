@@ -7,7 +7,7 @@ using Ascend.Engine.Serialization;
 namespace Ascend.Tests.Engine.Serialization;
 
 /// <summary>A component with one field of every kind scene files can set.</summary>
-public class LoaderProbe : Behaviour
+internal class LoaderProbe : Behaviour
 {
     public enum Gait { Walk, Run }
 
@@ -56,19 +56,19 @@ public class LoaderProbe : Behaviour
 }
 
 /// <summary>A second component type, for references that pick a component by type.</summary>
-public class LoaderTarget : Behaviour
+internal class LoaderTarget : Behaviour
 {
     public int hits;
     public void Hit() => hits++;
 }
 
-public class ProbeAsset : DataAsset
+internal class ProbeAsset : DataAsset
 {
     public float strength = 1f;
     public List<string> tags = new();
 }
 
-public class StrongProbeAsset : ProbeAsset
+internal class StrongProbeAsset : ProbeAsset
 {
     public int extra;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ascend.Engine;
+using Ascend.Engine.Animation;
 using Ascend.Engine.Resources;
 using Ascend.Engine.Serialization;
 
@@ -94,5 +95,37 @@ public class TemplateAndAssetLoadingTests
         Assert.Contains(problem, error.Message);
         if (problem != "no template") Assert.Equal("content/resources/Prefabs/Loop.json", error.File);
         Assert.Empty(TemplateStore.Scene.Objects); // nothing half-built stays in the store
+    }
+
+    [Fact]
+    public void AnimationAssetsComeThroughTheirOwnReaderAndAreShared()
+    {
+        using var content = new ContentFixture();
+        ContentPaths.UseDefault();
+        using var scene = SceneLoader.LoadFromText("""
+        { "objects": [ { "name": "Rig", "components": [ { "type": "Animator", "Controller": { "asset": "Animation/Controllers/Humanoid" } } ] } ] }
+        """, "rig.json");
+        var controller = scene.FindObjectOfType<Animator>()!.Controller!;
+        Assert.Same(AnimationAssets.Load<AnimatorController>("Animation/Controllers/Humanoid"), controller);
+        Assert.NotEmpty(controller.CollectClips()); // checked and with its clips, as the animation reader leaves it
+    }
+
+    [Theory]
+    [InlineData("'Controller': { 'asset': 'Animation/Controllers/Bad' }", "Animator.Controller", "cannot be loaded")]
+    [InlineData("'ControllerPath': 'Animation/Controllers/Bad'", "Animator.ControllerPath", "rejected the value")]
+    public void ABrokenAnimationAssetNamesTheSceneFieldAndTheAssetFile(string field, string fieldPath, string problem)
+    {
+        using var content = new ContentFixture(("resources/Animation/Controllers/Bad.json", "{ 'Layers': 5 }"));
+        string savedRoot = AnimationAssets.ContentRoot;
+        AnimationAssets.ContentRoot = Path.Combine(content.Root, "resources");
+        try
+        {
+            var error = Assert.Throws<SceneLoadException>(() => SceneLoader.LoadFromText(
+                ("{ 'objects': [ { 'name': 'Rig', 'components': [ { 'type': 'Animator', " + field + " } ] } ] }").Replace('\'', '"'), "rig.json"));
+            Assert.Equal(("rig.json", "Rig", fieldPath), (error.File, error.ObjectPath, error.Field));
+            Assert.Contains(problem, error.Message);
+            Assert.Contains("Bad.json", error.Message);
+        }
+        finally { AnimationAssets.ContentRoot = savedRoot; }
     }
 }

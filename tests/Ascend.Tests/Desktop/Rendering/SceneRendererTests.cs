@@ -1,0 +1,110 @@
+using System.Numerics;
+using Ascend.Desktop.Rendering;
+using Ascend.Engine;
+using Ascend.Engine.Mathematics;
+using Ascend.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Ascend.Engine.Color;
+
+namespace Ascend.Tests.Desktop.Rendering;
+
+[Collection("Scene")]
+public class SceneRendererTests
+{
+    private static MeshRenderer Shape(string name, MeshShape shape, Vector3 position, string colour)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = EngineColor.FromHex(colour);
+        return renderer;
+    }
+
+    private static void BuildScene()
+    {
+        var camera = new GameObject("Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 2f, -6f);
+        camera.Transform.Rotation = Rotations.Euler(10f, 0f, 0f);
+        camera.AddComponent<Camera>();
+        new GameObject("Sun").AddComponent<DirectionalLight>().Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        Shape("Ground", MeshShape.Box, new Vector3(0f, -0.5f, 0f), "#7FA35B").Size = new Vector3(20f, 1f, 20f);
+        Shape("Box", MeshShape.Box, new Vector3(2f, 0.5f, 0f), "#D9604C");
+        Shape("Ball", MeshShape.Sphere, new Vector3(-2f, 0.5f, 0f), "#4C8FD9");
+        Shape("Pill", MeshShape.Capsule, new Vector3(0f, 1f, 2f), "#F2B632").Size = new Vector3(0.6f, 2f, 0.6f);
+        Shape("Post", MeshShape.Cylinder, new Vector3(4f, 1f, 3f), "#9B6BD9");
+        Shape("Mat", MeshShape.Plane, new Vector3(-4f, 0.01f, 3f), "#E8D8C0");
+        Shape("Glass", MeshShape.Box, new Vector3(0f, 1f, 5f), "#66CCFF80");
+        Shape("Hidden", MeshShape.Box, Vector3.Zero, "#FF00FF").Enabled = false;
+        Shape("Inactive", MeshShape.Sphere, Vector3.Zero, "#FF00FF").GameObject.SetActive(false);
+        var parent = new GameObject("Inactive Parent");
+        Shape("Under Inactive", MeshShape.Box, Vector3.Zero, "#FF00FF").Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+    }
+
+    private static void WithWindow(Action body)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(640, 360, "Ascend renderer test");
+        try
+        {
+            body();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void DrawsEnabledRenderersOfActiveObjectsOnly()
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer");
+            BuildScene();
+            using var renderer = new SceneRenderer();
+            scene.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.DrawWorld(scene);
+            Raylib.EndDrawing();
+            Assert.Equal(7, renderer.DrawnCount);
+        });
+    }
+
+    [SkippableFact]
+    public void DrawingAFrameAllocatesNothingOnceWarm()
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer allocations");
+            BuildScene();
+            DebugDraw.Line(Vector3.Zero, Vector3.UnitY, EngineColor.Red, 60f);
+            using var renderer = new SceneRenderer();
+            var overlay = new OverlayRenderer { ShowFrameRate = true };
+            void Frame()
+            {
+                scene.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                overlay.Draw(null);
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < 10; i++) Frame();
+
+            long allocated = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                scene.Frame(1f / 60f);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                overlay.Draw(null);
+                Raylib.EndDrawing();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(0, allocated);
+        });
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Ascend.Tests.Desktop;
+
+public class WindowTests
+{
+    private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [SkippableFact]
+    public void DemoSceneShowsSkyAndGroundInTheWindow()
+    {
+        Skip.IfNot(HasDisplay, "no display (DISPLAY is not set)");
+        string folder = Directory.CreateTempSubdirectory("ascend-window-").FullName;
+        try
+        {
+            string shot = Path.Combine(folder, "demo.png");
+            var (exitCode, output) = RunGame(folder, "--scene", "demo", "--frames", "90", "--screenshot", shot);
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
+
+            var picture = ScreenshotColours.Read(shot);
+            Assert.Equal(1280, picture.Width);
+            Assert.Equal(720, picture.Height);
+            Assert.True(picture.DistinctColours >= 40, $"only {picture.DistinctColours} distinct colours: the frame looks blank");
+            Assert.True(picture.ShareOf(ScreenshotColours.IsSky, top: true) > 0.5, "the top of the frame should be sky");
+            Assert.True(picture.ShareOf(ScreenshotColours.IsGround, top: false) > 0.3, "the bottom of the frame should be ground");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunGame(string dataFolder, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataFolder);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out after 2 minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Pixel statistics of a screenshot, read with raylib's image loader (no window needed).</summary>
+    private sealed class ScreenshotColours
+    {
+        private readonly Raylib_cs.Color[] pixels;
+
+        private ScreenshotColours(Raylib_cs.Color[] pixels, int width, int height)
+        {
+            this.pixels = pixels;
+            Width = width;
+            Height = height;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+
+        public int DistinctColours => pixels.Select(p => (p.R >> 3) << 10 | (p.G >> 3) << 5 | (p.B >> 3)).Distinct().Count();
+
+        public static bool IsSky(Raylib_cs.Color c) => c.B > 150 && c.B > c.R + 30 && c.B >= c.G;
+
+        public static bool IsGround(Raylib_cs.Color c) => c.G > c.R && c.G > c.B + 20;
+
+        /// <summary>Share of pixels in the top or bottom fifth of the frame that pass <paramref name="test"/>.</summary>
+        public double ShareOf(Func<Raylib_cs.Color, bool> test, bool top)
+        {
+            int rows = Height / 5;
+            int first = top ? 0 : Height - rows;
+            int hits = 0;
+            for (int y = first; y < first + rows; y++)
+                for (int x = 0; x < Width; x++)
+                    if (test(pixels[y * Width + x])) hits++;
+            return hits / (double)(rows * Width);
+        }
+
+        public static ScreenshotColours Read(string path)
+        {
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                Assert.True(image.Width > 0 && image.Height > 0, $"{path} is not a readable image");
+                var pixels = new Raylib_cs.Color[image.Width * image.Height];
+                for (int y = 0; y < image.Height; y++)
+                    for (int x = 0; x < image.Width; x++)
+                        pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+                return new ScreenshotColours(pixels, image.Width, image.Height);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Ascend.Engine.Hosting;
+
+namespace Ascend.Tests.Engine.Hosting;
+
+public class CommandLineOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsReadInEitherForm()
+    {
+        var options = CommandLineOptions.Parse([
+            "--scene", "levels/one.json", "--data-dir=/tmp/d", "--seed", "-7", "--headless", "--frames=120",
+            "--input", "in.json", "--report", "out.json", "--screenshot", "shot.png", "--width", "640", "--height=360"]);
+        Assert.Equal(("levels/one.json", "/tmp/d", -7, true, 120), (options.Scene, options.DataDirectory, options.Seed, options.Headless, options.Frames));
+        Assert.Equal(("in.json", "out.json", "shot.png", 640, 360), (options.InputFile, options.ReportFile, options.ScreenshotFile, options.Width, options.Height));
+
+        var defaults = CommandLineOptions.Parse([]);
+        Assert.Equal((CommandLineOptions.DefaultScene, false, (int?)null, 1280, 720), (defaults.Scene, defaults.Headless, defaults.Frames, defaults.Width, defaults.Height));
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("unknown option \"-frames\"", "-frames", "3")]
+    [InlineData("unexpected argument \"demo\"", "demo")]
+    [InlineData("--frames needs a number", "--frames")]
+    [InlineData("--frames needs a whole number, not \"ten\"", "--frames", "ten")]
+    [InlineData("--frames must be at least 0, not -1", "--frames", "-1")]
+    [InlineData("--width must be at least 1, not 0", "--width", "0")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
+    public void BadCommandLinesSayWhatIsWrong(string message, params string[] args)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));
+        Assert.Equal(message, error.Message);
+    }
+}

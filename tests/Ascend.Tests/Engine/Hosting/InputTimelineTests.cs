@@ -1,0 +1,66 @@
+using System.Numerics;
+using Ascend.Engine.Hosting;
+using Ascend.Engine.Input;
+
+namespace Ascend.Tests.Engine.Hosting;
+
+[Collection("Scene")]
+public class InputTimelineTests
+{
+    [Fact]
+    public void EventsReachTheInputStateOnTheirFrames()
+    {
+        var timeline = InputTimeline.Parse("""
+        { "events": [
+          { "frame": 3, "key": "Space", "tap": true },
+          { "frame": 2, "axis": "Horizontal", "value": 1 },
+          { "frame": 5, "axis": "Horizontal", "value": null },
+          { "frame": 2, "key": 304, "down": true },
+          { "frame": 4, "key": "LeftShift", "down": false },
+          { "frame": 4, "button": 0, "tap": true },
+          { "frame": 4, "pointer": [640, 360] },
+          { "frame": 4, "mouseDelta": [12, -3] },
+          { "frame": 4, "scroll": -1 },
+          { "frame": 5, "text": "ok" } ] }
+        """);
+        var seen = new List<string>();
+        InputState.Reset();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            InputState.BeginFrame();
+            timeline.Apply(frame);
+            if (InputState.GetKeyDown(KeyCode.Space)) seen.Add($"{frame} space down");
+            if (InputState.GetKeyUp(KeyCode.Space)) seen.Add($"{frame} space up");
+            if (InputState.GetKey(KeyCode.LeftShift)) seen.Add($"{frame} shift held");
+            if (InputState.GetAxisRaw("Horizontal") != 0f) seen.Add($"{frame} horizontal {InputState.GetAxisRaw("Horizontal")}");
+            if (InputState.GetMouseButtonDown(0)) seen.Add($"{frame} click at {InputState.PointerPosition}, moved {InputState.MouseDelta}, scroll {InputState.Scroll}");
+            if (InputState.TypedCharacters.Count > 0) seen.Add($"{frame} typed {string.Concat(InputState.TypedCharacters)}");
+        }
+        InputState.Reset();
+        Assert.Equal([
+            "2 shift held", "2 horizontal 1",
+            "3 space down", "3 shift held", "3 horizontal 1",
+            "4 space up", "4 horizontal 1", $"4 click at {new Vector2(640, 360)}, moved {new Vector2(12, -3)}, scroll -1",
+            "5 typed ok"], seen);
+        Assert.Equal(5, timeline.LastFrame); // the releases of the taps at frame 4 count
+    }
+
+    [Theory]
+    [InlineData("[]", "expects { \"events\"")]
+    [InlineData("{ \"events\": [ { \"frame\": 0, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: needs a \"frame\" number of 1 or more")]
+    [InlineData("{ \"events\": [ {}, { \"frame\": 1, \"key\": \"Spacebar\", \"tap\": true } ] }", "events[0]: needs a \"frame\"")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"Spacebar\", \"tap\": true } ] }", "events[0]: \"Spacebar\" is not a key")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"W\" } ] }", "either \"down\": true/false or \"tap\": true")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"button\": 5, \"tap\": true } ] }", "\"button\" is 0 (left)")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"axis\": \"Vertical\", \"value\": 2 } ] }", "from -1 to 1")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"W\", \"axis\": \"Vertical\", \"value\": 1 } ] }", "exactly one of")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"pointer\": [1] } ] }", "expects [x, y]")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"kye\": \"W\" } ] }", "unknown key \"kye\"")]
+    [InlineData("{ \"events\": [ ", "not valid JSON")]
+    public void BrokenTimelinesNameTheFileAndTheEvent(string json, string problem)
+    {
+        var error = Assert.Throws<InputTimelineException>(() => InputTimeline.Parse(json, "moves.json"));
+        Assert.StartsWith("moves.json: ", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+}
