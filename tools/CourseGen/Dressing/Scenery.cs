@@ -9,12 +9,14 @@ public static class Scenery
 {
     public const string GroundName = "Ground Floor";
     public const double GroundThickness = 6;
+    /// <summary>The ground floor reaches this far past the meadow's edge, under the cliffs and the drift of a fall from their tops.</summary>
+    public const double GroundBeyondMeadow = 26;
 
     public static SceneObject Build(CourseLayout layout, Rng rng)
     {
         var env = new SceneObject("Environment");
         env.Add(Sun());
-        env.Add(Ground(layout.GroundHalfSize));
+        env.Add(Ground(layout.GroundHalfSize + GroundBeyondMeadow));
         env.Add(Cliffs(layout.GroundHalfSize, rng));
         env.Add(FarHills(layout.GroundHalfSize, rng));
         env.Add(Woods(layout, rng));
@@ -48,9 +50,9 @@ public static class Scenery
         {
             for (double a = -half; a < half + depth; a += segment)
             {
-                double h = rng.Range(14, 34);
+                double h = rng.Range(14, 30);
                 double len = segment + rng.Range(2, 8);
-                double outward = half + depth / 2 - rng.Range(0, 3);
+                double outward = half + depth / 2 - rng.Range(0, 2);
                 var center = new V3(nx * outward + (nx == 0 ? a : 0), h / 2 - 0.5, nz * outward + (nz == 0 ? a : 0));
                 var size = nx != 0 ? new V3(depth, h, len) : new V3(len, h, depth);
                 var rock = new SceneObject("Cliff") { Position = center, Layer = "Ground" };

@@ -19,8 +19,8 @@ public static class CourseScene
             TowerDresser.Dress(layout.Tower, rng),
         };
         objects.AddRange(Stages(layout, rng));
-        objects.Add(Checkpoints(layout));
-        objects.Add(Manager(layout, options));
+        objects.Add(Checkpoints(layout, options));
+        if (!options.SceneryOnly) objects.Add(Manager(layout, options));
         objects.Add(OverviewCamera(layout, options));
         if (options.StartCamera) objects.Add(StartCamera(layout));
         return objects;
@@ -91,11 +91,11 @@ public static class CourseScene
         return gapX <= 0.05 && gapZ <= 0.05 && (gapX < -0.05 || gapZ < -0.05);
     }
 
-    private static SceneObject Checkpoints(CourseLayout layout)
+    private static SceneObject Checkpoints(CourseLayout layout, SceneOptions options)
     {
         var group = new SceneObject("Checkpoints");
         foreach (var spot in layout.Checkpoints)
-            group.Add(CheckpointMarker.Make(spot, layout.Route[spot.RouteIndex].Bounds));
+            group.Add(CheckpointMarker.Make(spot, layout.Route[spot.RouteIndex].Bounds, withComponent: !options.SceneryOnly));
         return group;
     }
 

@@ -9,6 +9,8 @@ public sealed record SceneOptions
     public CameraSpot? OverviewSpot { get; init; }
     /// <summary>A fixed camera at the start, for scenes without a player.</summary>
     public bool StartCamera { get; init; }
+    /// <summary>Leave out the game's own components (checkpoints, managers), for looking at the course with the engine alone.</summary>
+    public bool SceneryOnly { get; init; }
     public JsonObject? PlayerBodyRef { get; init; }
     public JsonObject? CheckpointLabelRef { get; init; }
 }

@@ -13,7 +13,7 @@ public class AnimationListener : Behaviour
     public TransformPathMaker? pathMaker;
     public HumanoidCore? humanoidCore;
 
-    protected override void Awake()
+    protected override void Start()
     {
         pathMaker = GetComponent<TransformPathMaker>();
         humanoidCore = Transform.Parent?.GameObject.GetComponent<HumanoidCore>();

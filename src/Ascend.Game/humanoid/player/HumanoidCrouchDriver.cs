@@ -7,7 +7,7 @@ public class HumanoidCrouchDriver : Behaviour
 {
     public HumanoidCore? humanoidCore;
 
-    protected override void Awake() => humanoidCore ??= GetComponent<HumanoidCore>();
+    protected override void Start() => humanoidCore ??= GetComponent<HumanoidCore>();
 
     protected override void Update() => humanoidCore?.Crouch();
 }

@@ -8,7 +8,7 @@ public class HumanoidEmotes : Behaviour
     public HumanoidCore? humanoidCore;
     public bool isEmoting;
 
-    protected override void Awake() => humanoidCore = GetComponent<HumanoidCore>();
+    protected override void Start() => humanoidCore = GetComponent<HumanoidCore>();
 
     /// <summary>Plays the emote at an index of the list. Not built yet: does nothing.</summary>
     public void PlayEmote(int index) { }

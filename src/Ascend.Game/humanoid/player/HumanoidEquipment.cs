@@ -8,7 +8,7 @@ public class HumanoidEquipment : Behaviour
     public HumanoidCore? humanoidCore;
     public int weaponSlot;
 
-    protected override void Awake() => humanoidCore = GetComponent<HumanoidCore>();
+    protected override void Start() => humanoidCore = GetComponent<HumanoidCore>();
 
     /// <summary>Remembers the slot and switches the core to it.</summary>
     public void UseEquipment(int itemSlot)

@@ -14,7 +14,7 @@ public class HumanoidInventory : Behaviour
     public int itemLimit = 20;
     public List<WeaponBase> weapons = new();
 
-    protected override void Awake() => humanoidCore = GetComponent<HumanoidCore>();
+    protected override void Start() => humanoidCore = GetComponent<HumanoidCore>();
 
     /// <summary>How many weapons the humanoid owns.</summary>
     public int WeaponCount() => weapons.Count;

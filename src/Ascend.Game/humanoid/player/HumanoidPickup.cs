@@ -10,7 +10,7 @@ public class HumanoidPickup : Behaviour
     public bool automaticPickup = true;
     public bool hasCollidedWith;
 
-    protected override void Awake() => humanoidCore = GetComponent<HumanoidCore>();
+    protected override void Start() => humanoidCore = GetComponent<HumanoidCore>();
 
     /// <summary>Takes the touched item. Not built yet: does nothing.</summary>
     public void PickUpItem() { }
