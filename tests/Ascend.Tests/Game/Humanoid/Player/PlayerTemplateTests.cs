@@ -80,6 +80,30 @@ public class PlayerTemplateTests
     }
 
     [Fact]
+    public void DrawnAt60FramesASecondTheWalkIsEvenAlsoWhileTurning()
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -12f));
+        game.Frames(60, KeyCode.W);
+        const float perFrame = 2.3f / 60f;
+        Vector3 lastBody = default, lastCamera = default;
+        for (int i = 0; i < 80; i++)
+        {
+            bool turning = i >= 40;
+            game.Frame(turning ? new Vector2(20f, 0f) : default, KeyCode.W);
+            game.Body.GetDrawPose(Time.FixedInterpolation, out var body, out _, out _);
+            game.CameraTransform.GetDrawPose(Time.FixedInterpolation, out var camera, out _, out _);
+            if (i > 0)
+            {
+                Assert.InRange(Vector3.Distance(body, lastBody), 0.9f * perFrame, 1.1f * perFrame);
+                if (!turning) Assert.InRange(Vector3.Distance(camera, lastCamera), 0.9f * perFrame, 1.1f * perFrame);
+            }
+            lastBody = body;
+            lastCamera = camera;
+        }
+    }
+
+    [Fact]
     public void HoldsStillOnTheSlopeWhenIdle()
     {
         using var game = new PlaygroundRun();
@@ -133,11 +157,12 @@ public class PlayerTemplateTests
             game.Frame(default, i < 60 ? [KeyCode.W] : [KeyCode.A]);
             Assert.Equal(game.Camera.targetDistance, game.Camera.currentCamDistance);
         }
-        Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, -2f), game.CameraTransform.LocalPosition) < 0.01f);
+        float behind = -game.Camera.targetDistance;
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, behind), game.CameraTransform.LocalPosition) < 0.01f);
         game.Tap(KeyCode.T);
         game.Frames(150);
         Assert.Equal(-0.5f, game.Camera.targetOffset.X);
-        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0f, -2f), game.CameraTransform.LocalPosition) < 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0f, behind), game.CameraTransform.LocalPosition) < 0.01f);
         game.Tap(KeyCode.T);
         game.Frames(60);
         Assert.Equal(0.5f, game.Camera.targetOffset.X);
