@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ascend.Engine;
+using Ascend.Engine.Animation;
 using Ascend.Engine.Input;
 using Ascend.Engine.Physics;
 
@@ -101,6 +102,39 @@ public class PlayerTemplateTests
             lastBody = body;
             lastCamera = camera;
         }
+    }
+
+    [Theory]
+    [InlineData(HumanBodyBones.LeftFoot, "LeftFootCurve")]
+    [InlineData(HumanBodyBones.RightFoot, "RightFootCurve")]
+    public void AtASteadyWalkThePlantedFootStaysPut(HumanBodyBones bone, string contactCurve)
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -12f));
+        game.Frames(90, KeyCode.W);
+        var animator = game.Core.playerAnimator!;
+        var foot = animator.GetBoneTransform(bone)!;
+        var contact = new List<Vector3>();
+        int strides = 0;
+        float worst = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            game.Frame(default, KeyCode.W);
+            foot.GetDrawPose(Time.FixedInterpolation, out var drawn, out _, out _);
+            if (animator.GetFloat(contactCurve) >= 0.95f)
+            {
+                contact.Add(drawn.Horizontal());
+                continue;
+            }
+            if (contact.Count >= 5)
+            {
+                strides++;
+                foreach (var p in contact) worst = MathF.Max(worst, Vector3.Distance(contact[0], p));
+            }
+            contact.Clear();
+        }
+        Assert.True(strides >= 3, $"{strides} foot contacts seen");
+        Assert.InRange(worst, 0f, 0.05f);
     }
 
     [Fact]
