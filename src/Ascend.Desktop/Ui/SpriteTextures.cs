@@ -27,6 +27,7 @@ public sealed class SpriteTextures : IDisposable
             {
                 Raylib.GenTextureMipmaps(ref t);
                 Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
                 texture = t;
             }
         }

@@ -129,8 +129,10 @@ public static class UiRenderer
             var shadowRect = new Rectangle(r.X, r.Y + 6f * unit, r.Width, r.Height);
             shapes!.Shadow(shadowRect, radius, 18f * unit, new RlColor(0, 0, 0, (int)(110 * color.A)));
         }
-        if (image.Sprite is { Texture.Length: > 0 } sprite && sprites!.Get(sprite.Texture) is { } texture)
+        if (image.Sprite is { Texture.Length: > 0 } sprite)
         {
+            // A picture that cannot be loaded was reported once; drawing a blank block in its place would look broken.
+            if (sprites!.Get(sprite.Texture) is not { } texture) return;
             var dest = image.PreserveAspect ? Fit(r, texture.Width, texture.Height) : r;
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, ToRl(color));
         }

@@ -26,9 +26,16 @@ public class Button : PointerTarget
         }
     }
 
+    /// <summary>Tint while idle.</summary>
     public Color NormalColor { get; set; } = Color.White;
+
+    /// <summary>Tint while the pointer is over the button.</summary>
     public Color HoverColor { get; set; } = new(0.92f, 0.95f, 1f);
+
+    /// <summary>Tint while held down.</summary>
     public Color PressedColor { get; set; } = new(0.74f, 0.78f, 0.86f);
+
+    /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.55f);
 
     /// <summary>True while held down by the pointer or by <see cref="Press"/>.</summary>

@@ -11,10 +11,19 @@ namespace Ascend.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The point of the rectangle (fractions of its size) that is placed and scaled about.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from the anchors' reference point, in canvas units (y up).</summary>
     public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size in canvas units where the anchors meet; added to the stretched span where they do not.</summary>
     public Vector2 Size { get; set; } = new(100f, 100f);
 
     /// <summary>Sets both anchors to the same point, so the rectangle keeps its size and is placed relative to that point.</summary>

@@ -27,6 +27,8 @@ public sealed class UiSystem : SceneSystem
 
     public override int Order => -100;
 
+    protected internal override void Initialize() => UiReport.Register();
+
     /// <summary>Every laid-out widget object of the last layout pass, in drawing order.</summary>
     public IReadOnlyList<UiNode> Nodes => nodes;
 
@@ -86,10 +88,23 @@ public sealed class UiSystem : SceneSystem
 
     internal void AddCanvas(Canvas canvas)
     {
-        if (canvases.Contains(canvas)) return;
-        int index = canvases.Count;
-        while (index > 0 && canvases[index - 1].SortOrder > canvas.SortOrder) index--;
-        canvases.Insert(index, canvas);
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    /// <summary>Stable insertion sort by sort order, so canvases of equal order keep the order they were enabled in.</summary>
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > canvas.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = canvas;
+        }
     }
 
     internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
@@ -149,6 +164,7 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Lays out every canvas again (scroll lists first) and rebuilds <see cref="Nodes"/>; the renderer calls it before drawing.</summary>
     public void RefreshLayout()
     {
+        SortCanvases();
         nodes.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -69,6 +69,23 @@ public class ButtonTests
     }
 
     [Fact]
+    public void CanvasWithTheHigherSortOrderIsOnTopWhateverItsCreationOrder()
+    {
+        using var ui = new UiFixture();
+        var (_, gameClicks) = ui.AddButton("game", Vector2.Zero, new Vector2(200, 100));
+        var overlayRoot = new GameObject("Overlay");
+        var overlay = overlayRoot.AddComponent<Canvas>();
+        var (_, overlayClicks) = ui.AddButton("close", Vector2.Zero, new Vector2(200, 100), overlayRoot);
+        overlay.SortOrder = -1;
+        ui.Click(640, 360);
+        Assert.Equal((1, 0), (gameClicks(), overlayClicks()));
+
+        overlay.SortOrder = 10;
+        ui.Click(640, 360);
+        Assert.Equal((1, 1), (gameClicks(), overlayClicks()));
+    }
+
+    [Fact]
     public void ClickOnAChildGraphicReachesTheButtonAbove()
     {
         using var ui = new UiFixture();
