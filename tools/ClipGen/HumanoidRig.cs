@@ -176,7 +176,7 @@ public static class HumanoidRig
     public static string BoneId(string bone) => char.ToLowerInvariant(bone[0]) + bone[1..];
 
     private static string RigidbodyJson(RagdollPart part) => string.Create(CultureInfo.InvariantCulture,
-        $"{{ \"type\": \"Rigidbody\", \"Mass\": {R(part.Mass)}, \"IsKinematic\": true, \"Drag\": {R(RagdollLayout.Drag)}, \"AngularDrag\": {R(RagdollLayout.AngularDrag)} }}");
+        $"{{ \"type\": \"Rigidbody\", \"Mass\": {R(part.Mass)}, \"IsKinematic\": true, \"Drag\": {R(RagdollLayout.Drag)}, \"AngularDrag\": {R(RagdollLayout.AngularDrag)}, \"InertiaScale\": {R(RagdollLayout.InertiaScale)} }}");
 
     private static string ColliderJson(ColliderPart c) => c.Sphere
         ? $"{{ \"type\": \"SphereCollider\", \"Center\": {Vec(c.Center)}, \"Radius\": {R(c.Size.X)} }}"

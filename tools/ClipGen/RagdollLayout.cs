@@ -15,6 +15,9 @@ public static class RagdollLayout
     public const float Drag = 0.1f;
     public const float AngularDrag = 1.5f;
 
+    /// <summary>Bone bodies turn as if three times their inertia: the jointed chain then holds together through hard landings.</summary>
+    public const float InertiaScale = 3f;
+
     private static Vector3 Dir(float x, float y, float z) => Vector3.Normalize(new Vector3(x, y, z));
 
     private static RagdollPart[] Build()
@@ -28,10 +31,10 @@ public static class RagdollLayout
                 Parent = "Hips", Joint = RagdollJointKind.Ball, Axis = Vector3.UnitY, SwingAxis = Dir(0f, 1f, 0.18f),
                 SwingLimit = 28f, LowLimit = -25f, HighLimit = 25f,
             },
-            // The head pivots at the base of the neck.
+            // The head pivots on top of the neck.
             new("Head", 5f, Sphere("Head", new(0f, 0.11f, 0.01f), 0.12f))
             {
-                Parent = "Spine", Joint = RagdollJointKind.Ball, Anchor = new(0f, -0.09f, 0f), Axis = Vector3.UnitY,
+                Parent = "Spine", Joint = RagdollJointKind.Ball, Axis = Vector3.UnitY,
                 SwingAxis = Dir(0f, 1f, 0.25f), SwingLimit = 40f, LowLimit = -50f, HighLimit = 50f,
             },
         };

@@ -379,7 +379,16 @@ public sealed class PhysicsWorld : SceneSystem
             minExtent = MathF.Min(minExtent, shape.MinExtent);
         }
         body.MinExtent = minExtent;
-        if (body.Component is { } rigidbody) simulated.SetMassInertia(rigidbody.Mass);
+        if (body.Component is { } rigidbody) SetMassInertia(simulated, rigidbody);
+    }
+
+    private static void SetMassInertia(RigidBody simulated, Rigidbody rigidbody)
+    {
+        simulated.SetMassInertia(rigidbody.Mass);
+        float scale = rigidbody.InertiaScale;
+        if (scale == 1f) return;
+        var scaled = simulated.InverseInertia * (1f / scale);
+        simulated.SetMassInertia(scaled, 1f / rigidbody.Mass, setAsInverse: true);
     }
 
     private static Vector3 ComputeCenterOfMass(PhysicsBody body)

@@ -12,6 +12,7 @@ namespace Ascend.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     private float mass = 1f;
+    private float inertiaScale = 1f;
     private float drag;
     private float angularDrag = 0.05f;
     private bool useGravity = true;
@@ -39,6 +40,23 @@ public sealed class Rigidbody : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             mass = value;
+            if (body != null) body.LayoutDirty = true;
+            world?.MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// Factor on the rotational inertia the colliders give the body: above 1 it turns more sluggishly. Jointed chains such as
+    /// ragdoll limbs hold together much better at the 50 Hz step with their inertia raised a few times.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is zero or negative.</exception>
+    public float InertiaScale
+    {
+        get => inertiaScale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            inertiaScale = value;
             if (body != null) body.LayoutDirty = true;
             world?.MarkDirty();
         }

@@ -52,6 +52,8 @@ public sealed class CharacterJoint : Joint
         set { highTwistLimit = value; Changed(); }
     }
 
+    public override float Separation => socket != null ? Vector3.Distance(socket.Anchor1, socket.Anchor2) : 0f;
+
     internal override bool IsBuilt => socket != null;
 
     internal override void Build(World simulation, RigidBody own, RigidBody other)

@@ -35,6 +35,8 @@ public sealed class HingeJoint : Joint
     /// <summary>The hinge's current turn from the rest pose in degrees, 0 while it is not in a simulation.</summary>
     public float Angle => hinge != null ? -(float)hinge.HingeAngle.Angle * (180f / MathF.PI) : 0f;
 
+    public override float Separation => hinge != null ? System.Numerics.Vector3.Distance(hinge.BallSocket.Anchor1, hinge.BallSocket.Anchor2) : 0f;
+
     internal override bool IsBuilt => hinge != null;
 
     internal override void Build(World simulation, RigidBody own, RigidBody other)

@@ -48,6 +48,9 @@ public abstract class Joint : Component
         set { enableCollision = value; Changed(); }
     }
 
+    /// <summary>How far apart the joint's points on its two bodies are after the last step, in metres; 0 while it is not made.</summary>
+    public abstract float Separation { get; }
+
     /// <summary>True while the joint's constraints are in the simulation.</summary>
     internal abstract bool IsBuilt { get; }
 

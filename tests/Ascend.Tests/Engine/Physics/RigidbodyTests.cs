@@ -199,6 +199,23 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(0, 2, 0), twisted.AngularVelocity, Near);
     }
 
+    // A 2 kg ball of radius 0.5 has inertia 0.2; a torque impulse of 0.4 spins it at 2 rad/s, at a third of that with three times the inertia.
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(3f, 2f / 3f)]
+    public void InertiaScaleSlowsTheSpinATorqueGives(float scale, float expectedSpin)
+    {
+        using var scene = new Scene("t");
+        var ball = FloatingBall();
+        ball.InertiaScale = scale;
+        scene.Steps(1);
+
+        ball.AddTorque(new Vector3(0, 0.4f, 0), ForceMode.Impulse);
+        scene.Steps(1);
+
+        Assert.Equal(expectedSpin, ball.AngularVelocity.Y, 3);
+    }
+
     [Fact]
     public void FrozenRotationIgnoresTorqueAndFrozenAxesDoNotMove()
     {
