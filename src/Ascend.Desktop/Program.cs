@@ -18,7 +18,11 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the game with <paramref name="args"/>, writing usage and errors to the given writers; returns the exit code.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) =>
+        Run(args, output, error, GameSettings.DefaultPath);
+
+    /// <summary>Runs the game with the build settings read from <paramref name="buildSettingsPath"/>.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, string buildSettingsPath)
     {
         CommandLineOptions options;
         try
@@ -41,6 +45,8 @@ public static class Program
         _ = typeof(PlayerData).Assembly;
         try
         {
+            // Read at start, so a broken file stops the game before it begins rather than at the first page link.
+            GameSettings.Current = GameSettings.Load(buildSettingsPath);
             using var host = new GameHost(options);
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
         }

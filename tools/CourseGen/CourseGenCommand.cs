@@ -45,7 +45,9 @@ public static class CourseGenCommand
 
         var design = new CourseDesign { ClimbSections = climbSections };
         var layout = new RouteBuilder(design).Build();
-        Write(outDir, "course", CourseFiles.Game(layout));
+        bool withPlayer = PlayerTemplateExists();
+        if (!withPlayer) Console.WriteLine($"note: no {CourseScene.PlayerTemplate} template yet; course.json gets a fixed start camera instead");
+        Write(outDir, "course", CourseFiles.Game(layout, withPlayer));
         Write(outDir, "course-overview", CourseFiles.Overview(layout, null));
         foreach (var (name, spot) in views) Write(outDir, name, CourseFiles.Overview(layout, spot, sceneryOnly));
 
@@ -64,12 +66,17 @@ public static class CourseGenCommand
         Console.WriteLine($"wrote {path}");
     }
 
-    /// <summary>The game's scene folder, found by walking up from the working folder to the solution.</summary>
-    private static string DefaultSceneFolder()
+    /// <summary>The game's content folder, found by walking up from the working folder to the solution.</summary>
+    private static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Ascend.sln")))
-                return Path.Combine(dir.FullName, "src", "Ascend.Game", "content", "scenes");
+                return Path.Combine(dir.FullName, "src", "Ascend.Game", "content");
         throw new DirectoryNotFoundException("run CourseGen inside the repository or pass --out DIR");
     }
+
+    private static string DefaultSceneFolder() => Path.Combine(ContentFolder(), "scenes");
+
+    private static bool PlayerTemplateExists() =>
+        File.Exists(Path.Combine(ContentFolder(), "resources", CourseScene.PlayerTemplate + ".json"));
 }

@@ -43,6 +43,21 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenBuildSettingsFileStopsTheStartWithOneLine()
+    {
+        string scene = Write("good.json", PhysicsScene);
+        string settings = Write("settings.json", """{ "privacyPolicyUrl": "ftp://example.org" }""");
+        var error = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "1", "--scene", scene, "--data-dir", Path.Combine(dir, "data")], new StringWriter(), error, settings);
+
+        Assert.Equal(Program.DataError, code);
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"ascend: settings file {settings}: ", line);
+        Assert.Contains("privacyPolicyUrl", line);
+    }
+
+    [Fact]
     public void AHeadlessRunReplaysTheInputAndReportsTheFinalState()
     {
         string scene = Write("walk.json", """

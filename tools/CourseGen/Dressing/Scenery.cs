@@ -66,20 +66,22 @@ public static class Scenery
         return cliffs;
     }
 
+    /// <summary>Mountains far beyond the cliffs, greyed by the fog, a few with snow on top.</summary>
     private static SceneObject FarHills(double half, Rng rng)
     {
         var hills = new SceneObject("Far Hills");
-        for (int i = 0; i < 14; i++)
+        const int count = 16;
+        for (int i = 0; i < count; i++)
         {
-            double angle = i * Math.PI * 2 / 14 + rng.Range(-0.15, 0.15);
-            double dist = half + rng.Range(70, 190);
-            double w = rng.Range(90, 170), h = rng.Range(60, 150);
-            var at = new V3(Math.Sin(angle) * dist, h * 0.2, Math.Cos(angle) * dist);
-            var hill = new SceneObject("Hill") { Position = at };
-            hill.With(Json.Mesh("Sphere", new V3(w, h, w * rng.Range(0.7, 1.0)), Colors.Shade("#7E93A8", rng.Range(0.9, 1.1)), castShadows: false));
-            if (h > 110)
-                hill.Add(new SceneObject("Snow") { Position = new V3(0, h * 0.33, 0) }
-                    .With(Json.Mesh("Sphere", new V3(w * 0.42, h * 0.3, w * 0.38), "#F4F7FA", castShadows: false)));
+            double angle = i * Math.PI * 2 / count + rng.Range(-0.12, 0.12);
+            double dist = half + rng.Range(170, 300);
+            double w = rng.Range(120, 220), h = rng.Range(45, 120);
+            var at = new V3(Math.Sin(angle) * dist, 0, Math.Cos(angle) * dist);
+            var hill = new SceneObject("Mountain") { Position = at, Rotation = new V3(0, rng.Range(0, 90), 0) };
+            hill.With(Json.Mesh("Sphere", new V3(w, 2 * h, w * rng.Range(0.6, 0.9)), Colors.Shade("#6E8A74", rng.Range(0.85, 1.1)), castShadows: false));
+            if (h > 85)
+                hill.Add(new SceneObject("Snow") { Position = new V3(0, h * 0.78, 0) }
+                    .With(Json.Mesh("Sphere", new V3(w * 0.36, h * 0.5, w * 0.3), "#F4F7FA", castShadows: false)));
             hills.Add(hill);
         }
         return hills;

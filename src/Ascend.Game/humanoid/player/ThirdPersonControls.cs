@@ -115,9 +115,12 @@ public partial class ThirdPersonControls : Behaviour
         return stick != null ? new Vector2(stick.Horizontal, stick.Vertical) : Vector2.Zero;
     }
 
-    /// <summary>A jump request (jump key or touch button): jumps, then stands up where there is room.</summary>
+    /// <summary>A jump request (jump key or touch button): offers the height as the best score, jumps, then stands up where there is room.</summary>
     public virtual void Jump()
     {
+        // The height is taken before the jump moves the character.
+        var player = CheckPointsManager.instance?.player;
+        if (GameObject.IsLive(player)) PlayerData.ScoreToday = player!.Transform.Position.Y;
         if (humanoidCore == null) return;
         humanoidCore.Jump();
         humanoidCore.SetStand();
