@@ -1,13 +1,5 @@
 namespace Ascend.Engine.Events;
 
-/// <summary>One persistent listener of a scene event: a component in the scene, a method name and an optional argument, as scene data sets them.</summary>
-public sealed class EventBinding
-{
-    public Component? Target { get; set; }
-    public string Method { get; set; } = "";
-    public object? Argument { get; set; }
-}
-
 /// <summary>
 /// An event that scene data binds to components' methods (a button's click, a callback field) and code can listen to.
 /// Bindings whose target was destroyed are skipped.

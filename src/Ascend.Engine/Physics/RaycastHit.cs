@@ -19,14 +19,3 @@ public struct RaycastHit
     /// <summary>The rigid body the hit collider belongs to, if any.</summary>
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 }
-
-/// <summary>One contact point of a collision.</summary>
-public struct ContactPoint
-{
-    public Vector3 Point;
-    /// <summary>Normal pointing from the other collider toward this one.</summary>
-    public Vector3 Normal;
-    public float Separation;
-    public Collider? ThisCollider;
-    public Collider? OtherCollider;
-}

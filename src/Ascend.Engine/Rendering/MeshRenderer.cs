@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Ascend.Engine.Rendering;
 
-/// <summary>Primitive shapes the renderer draws.</summary>
-public enum MeshShape
-{
-    Box,
-    Sphere,
-    /// <summary>Capsule along local Y; <see cref="MeshRenderer.Size"/> x is the diameter, y the full height.</summary>
-    Capsule,
-    Cylinder,
-    /// <summary>Flat quad in local XZ.</summary>
-    Plane,
-}
-
 /// <summary>Draws a lit primitive at its object's pose: <see cref="Size"/> in local units (scaled by the transform), offset by <see cref="Center"/>.</summary>
 public sealed class MeshRenderer : Component
 {

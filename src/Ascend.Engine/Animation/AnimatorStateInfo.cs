@@ -1,36 +1,4 @@
-using System.Numerics;
-
 namespace Ascend.Engine.Animation;
-
-/// <summary>Bones of the humanoid bone map.</summary>
-public enum HumanBodyBones
-{
-    Hips, LeftUpperLeg, RightUpperLeg, LeftLowerLeg, RightLowerLeg, LeftFoot, RightFoot,
-    Spine, Chest, Neck, Head, LeftShoulder, RightShoulder, LeftUpperArm, RightUpperArm,
-    LeftLowerArm, RightLowerArm, LeftHand, RightHand, LeftToes, RightToes,
-    LastBone,
-}
-
-/// <summary>Body parts target matching can move onto a target.</summary>
-public enum AvatarTarget
-{
-    Root, Body, LeftFoot, RightFoot, LeftHand, RightHand,
-}
-
-/// <summary>Limb goals of the inverse-kinematics pass.</summary>
-public enum AvatarIKGoal
-{
-    LeftFoot, RightFoot, LeftHand, RightHand,
-}
-
-/// <summary>Bend hints of the inverse-kinematics pass.</summary>
-public enum AvatarIKHint
-{
-    LeftKnee, RightKnee, LeftElbow, RightElbow,
-}
-
-/// <summary>Per-axis position weights and a rotation weight for target matching.</summary>
-public readonly record struct MatchTargetWeightMask(Vector3 PositionXYZWeight, float RotationWeight);
 
 /// <summary>Snapshot of one animator layer's current or next state.</summary>
 public struct AnimatorStateInfo

@@ -1,0 +1,7 @@
+namespace Ascend.Engine;
+
+/// <summary>Receives log lines.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
