@@ -3,8 +3,11 @@ namespace Ascend.Engine.Animation;
 /// <summary>Snapshot of one animator layer's current or next state.</summary>
 public struct AnimatorStateInfo
 {
+    /// <summary>Hash of "Layer.State".</summary>
     public int FullPathHash;
+    /// <summary>Hash of the state's name.</summary>
     public int ShortNameHash;
+    /// <summary>Hash of the state's tag.</summary>
     public int TagHash;
     /// <summary>Progress through the state in clip lengths; keeps counting past 1 for looping clips.</summary>
     public float NormalizedTime;
@@ -14,6 +17,7 @@ public struct AnimatorStateInfo
     public float Speed;
     /// <summary>The multiplier taken from the state's speed parameter, 1 when it has none.</summary>
     public float SpeedMultiplier;
+    /// <summary>Whether the state's motion loops.</summary>
     public bool Loop;
 
     /// <summary>True when the state's name (or layer-qualified name) hashes to the same value.</summary>

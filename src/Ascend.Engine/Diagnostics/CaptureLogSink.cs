@@ -5,6 +5,7 @@ public sealed class CaptureLogSink : ILogSink
 {
     private readonly List<LogEntry> entries = new();
 
+    /// <summary>Keeps the line.</summary>
     public void Write(in LogEntry entry)
     {
         lock (entries) entries.Add(entry);
@@ -22,6 +23,7 @@ public sealed class CaptureLogSink : ILogSink
         lock (entries) return entries.Exists(e => e.Message == message);
     }
 
+    /// <summary>Forgets every line kept so far.</summary>
     public void Clear()
     {
         lock (entries) entries.Clear();

@@ -18,10 +18,14 @@ public static class Log
         lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
     }
 
+    /// <summary>Logs an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Logs a warning.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Logs an error.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Logs a line at a level, stamped with the current frame.</summary>
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, Time.FrameCount);

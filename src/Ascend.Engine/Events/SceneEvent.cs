@@ -11,8 +11,11 @@ public sealed class SceneEvent
     /// <summary>Bindings from scene data, called in order before code listeners.</summary>
     public List<EventBinding> Bindings { get; } = new();
 
+    /// <summary>Adds a code listener, called after the bindings.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
+    /// <summary>Removes a code listener.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
+    /// <summary>Removes every code listener; bindings from scene data stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Number of code listeners plus bindings.</summary>

@@ -9,6 +9,7 @@ namespace Ascend.Engine.Physics;
 /// </summary>
 public static class Physics
 {
+    /// <summary>Distance of an unbounded query.</summary>
     public const float Infinity = float.PositiveInfinity;
 
     /// <summary>The gravity vector of the simulation, (0, -9.81, 0) by default.</summary>
