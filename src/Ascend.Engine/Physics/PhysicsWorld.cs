@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -67,6 +68,7 @@ public sealed class PhysicsWorld : SceneSystem
         contacts = new ContactTracker(this);
         joints = new JointSet(this);
         Simulation.PreSubStep += contacts.RewriteContactMaterials;
+        Simulation.IslandDeactivated += StopSleepingBodies;
         Current = this;
     }
 
@@ -74,6 +76,18 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (Current == this) Current = null;
         Simulation?.Dispose();
+    }
+
+    // Jitter2 keeps the last small velocity of a body it puts to rest; a body at rest reads, and later wakes, at zero.
+    private static void StopSleepingBodies(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>The active scene's physics world, or null while it has none.</summary>

@@ -82,6 +82,24 @@ public class HumanoidControllerTests
     }
 
     [Fact]
+    public void ACopyOfARunningCharacterAnimatesItsOwnBones()
+    {
+        using var scene = new Scene("copy");
+        var original = Humanoid(scene);
+        Run(scene, 10);
+        var copy = Objects.Instantiate(original.GameObject, new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<Animator>()!;
+        var originalHand = original.GetBoneTransform(HumanBodyBones.LeftHand)!;
+        var copyHand = copy.GetBoneTransform(HumanBodyBones.LeftHand)!;
+        Assert.True(copyHand.IsChildOf(copy.Transform));
+        original.Enabled = false;
+        var held = originalHand.Position;
+        copy.SetFloat("Move", 2f);
+        Run(scene, 20);
+        Assert.Equal(held, originalHand.Position);
+        Assert.True(Vector3.Distance(copyHand.Position, copy.Transform.Position + (held - original.Transform.Position)) > 0.05f, "the copy runs");
+    }
+
+    [Fact]
     public void TemplateFileBuildsTheSameSkeletonAsTheGenerator()
     {
         ContentPaths.UseDefault();

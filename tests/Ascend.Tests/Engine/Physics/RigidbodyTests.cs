@@ -306,6 +306,7 @@ public class RigidbodyTests
 
         scene.Steps(150);
         Assert.True(body.IsSleeping);
+        Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit), "sleeping bodies are still hit");
         Assert.Same(body.GameObject, hit.GameObject);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ascend.Engine;
+using Ascend.Engine.Animation;
 using Ascend.Engine.Input;
 using Ascend.Engine.Physics;
 
@@ -80,6 +81,63 @@ public class PlayerTemplateTests
     }
 
     [Fact]
+    public void DrawnAt60FramesASecondTheWalkIsEvenAlsoWhileTurning()
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -12f));
+        game.Frames(60, KeyCode.W);
+        const float perFrame = 2.3f / 60f;
+        Vector3 lastBody = default, lastCamera = default;
+        for (int i = 0; i < 80; i++)
+        {
+            bool turning = i >= 40;
+            game.Frame(turning ? new Vector2(20f, 0f) : default, KeyCode.W);
+            game.Body.GetDrawPose(Time.FixedInterpolation, out var body, out _, out _);
+            game.CameraTransform.GetDrawPose(Time.FixedInterpolation, out var camera, out _, out _);
+            if (i > 0)
+            {
+                Assert.InRange(Vector3.Distance(body, lastBody), 0.9f * perFrame, 1.1f * perFrame);
+                if (!turning) Assert.InRange(Vector3.Distance(camera, lastCamera), 0.9f * perFrame, 1.1f * perFrame);
+            }
+            lastBody = body;
+            lastCamera = camera;
+        }
+    }
+
+    [Theory]
+    [InlineData(HumanBodyBones.LeftFoot, "LeftFootCurve")]
+    [InlineData(HumanBodyBones.RightFoot, "RightFootCurve")]
+    public void AtASteadyWalkThePlantedFootStaysPut(HumanBodyBones bone, string contactCurve)
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -12f));
+        game.Frames(90, KeyCode.W);
+        var animator = game.Core.playerAnimator!;
+        var foot = animator.GetBoneTransform(bone)!;
+        var contact = new List<Vector3>();
+        int strides = 0;
+        float worst = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            game.Frame(default, KeyCode.W);
+            foot.GetDrawPose(Time.FixedInterpolation, out var drawn, out _, out _);
+            if (animator.GetFloat(contactCurve) >= 0.95f)
+            {
+                contact.Add(drawn.Horizontal());
+                continue;
+            }
+            if (contact.Count >= 5)
+            {
+                strides++;
+                foreach (var p in contact) worst = MathF.Max(worst, Vector3.Distance(contact[0], p));
+            }
+            contact.Clear();
+        }
+        Assert.True(strides >= 3, $"{strides} foot contacts seen");
+        Assert.InRange(worst, 0f, 0.05f);
+    }
+
+    [Fact]
     public void HoldsStillOnTheSlopeWhenIdle()
     {
         using var game = new PlaygroundRun();
@@ -133,11 +191,12 @@ public class PlayerTemplateTests
             game.Frame(default, i < 60 ? [KeyCode.W] : [KeyCode.A]);
             Assert.Equal(game.Camera.targetDistance, game.Camera.currentCamDistance);
         }
-        Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, -2f), game.CameraTransform.LocalPosition) < 0.01f);
+        float behind = -game.Camera.targetDistance;
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0f, behind), game.CameraTransform.LocalPosition) < 0.01f);
         game.Tap(KeyCode.T);
         game.Frames(150);
         Assert.Equal(-0.5f, game.Camera.targetOffset.X);
-        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0f, -2f), game.CameraTransform.LocalPosition) < 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, 0f, behind), game.CameraTransform.LocalPosition) < 0.01f);
         game.Tap(KeyCode.T);
         game.Frames(60);
         Assert.Equal(0.5f, game.Camera.targetOffset.X);

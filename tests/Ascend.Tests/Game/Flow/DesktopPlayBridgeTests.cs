@@ -1,0 +1,242 @@
+using System.Numerics;
+using Ascend.Engine;
+using Ascend.Engine.Input;
+using Ascend.Engine.Serialization;
+using Ascend.Engine.UI;
+using Figurant.Camera;
+using Figurant.Player;
+using static Ascend.Tests.Game.Humanoid.HumanoidTestScene;
+
+namespace Ascend.Tests.Game.Flow;
+
+[Collection("Scene")]
+public sealed class DesktopPlayBridgeTests : IDisposable
+{
+    /// <summary>Player controls that count jump requests.</summary>
+    private sealed class CountingControls : ThirdPersonControls
+    {
+        public int Jumps;
+
+        public override void Jump()
+        {
+            Jumps++;
+            base.Jump();
+        }
+    }
+
+    private const string TouchScene = """
+        { "name": "play", "objects": [ { "template": "Prefabs/Ui/TouchControls", "id": "touch" } ] }
+        """;
+
+    private Scene scene = null!;
+    private HumanoidCore core = null!;
+    private CountingControls controls = null!;
+    private CameraCore camera = null!;
+    private TouchSystem touch = null!;
+    private DesktopPlayBridge bridge = null!;
+
+    public DesktopPlayBridgeTests()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+    }
+
+    public void Dispose()
+    {
+        Scene.Active?.Dispose();
+        InputState.Reset();
+    }
+
+    /// <summary>Ground, a character with counting controls and a camera rig, the touch controls template and the bridge.</summary>
+    private void Build(bool touchPath)
+    {
+        InputState.Reset();
+        scene = SceneLoader.LoadFromText(TouchScene);
+        AdsManager.isMobile = touchPath;
+        Ground();
+        core = Character(Vector3.Zero);
+        camera = CameraRig();
+        controls = core.GameObject.AddComponent<CountingControls>();
+        controls.humanoidCore = core;
+        camera.currentOffset = camera.targetOffset;
+        touch = scene.FindObjectOfType<TouchSystem>()!;
+        touch.personControls = controls;
+        bridge = scene.GetSystem<DesktopPlayBridge>();
+        Frames(20);
+    }
+
+    private void Frames(int count, Vector2 mouse = default, params KeyCode[] held)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            InputState.BeginFrame();
+            foreach (var key in held) InputState.SetKey(key, true);
+            InputState.AddMouseDelta(mouse);
+            scene.Frame(Step);
+            foreach (var key in held) InputState.SetKey(key, false);
+        }
+    }
+
+    private static Vector2 CentreOf(string name)
+    {
+        var rect = Scene.Active!.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+    }
+
+    private (Vector3 Position, Quaternion Facing, float Yaw, float Pitch, bool Running) Drive()
+    {
+        Frames(40, new Vector2(6f, 2f), KeyCode.W);
+        Frames(30, new Vector2(-3f, 0f), KeyCode.W, KeyCode.D, KeyCode.LeftShift);
+        Frames(20, default, KeyCode.A, KeyCode.LeftShift);
+        bool running = core.isRunning;
+        Frames(20, new Vector2(0f, -5f), KeyCode.S);
+        var body = core.playerAnimator!.Transform;
+        return (body.Position, body.Rotation, camera.cameraXAxis, camera.cameraZAxis, running);
+    }
+
+    [Fact]
+    public void TheTouchPathMovesAndTurnsExactlyLikeTheKeyboardPath()
+    {
+        Build(touchPath: false);
+        var keyboard = Drive();
+        Build(touchPath: true);
+        var touchPath = Drive();
+
+        Assert.True(Vector3.Distance(Vector3.Zero, keyboard.Position.Horizontal()) > 1f, $"the character hardly moved: {keyboard.Position}");
+        Assert.True(keyboard.Running);
+        Assert.Equal(keyboard.Position, touchPath.Position);
+        Assert.Equal(keyboard.Facing, touchPath.Facing);
+        Assert.Equal(keyboard.Yaw, touchPath.Yaw, 4);
+        Assert.Equal(keyboard.Pitch, touchPath.Pitch, 4);
+        Assert.Equal(keyboard.Running, touchPath.Running);
+        Assert.False(core.isRunning);
+    }
+
+    public static TheoryData<string, bool> CursorCases => new()
+    {
+        { "playing", true },
+        { "hud shown", true },
+        { "panel shown", false },
+        { "advertisement", false },
+        { "pointer play", false },
+        { "controls disabled", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CursorCases))]
+    public void TheCursorIsLockedOnlyWhilePlayingWithNoPanelOpen(string situation, bool locked)
+    {
+        Build(touchPath: true);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        canvas.SortOrder = situation == "panel shown" ? DesktopPlayBridge.PanelSortOrder : 0;
+        canvas.GameObject.SetActive(situation is "panel shown" or "hud shown");
+        InputState.GameInputBlocked = situation == "advertisement";
+        bridge.PointerPlay = situation == "pointer play";
+        controls.Enabled = situation != "controls disabled";
+        Frames(1);
+        Assert.Equal(locked, InputState.CursorLocked);
+
+        canvas.GameObject.SetActive(false);
+        InputState.GameInputBlocked = false;
+        bridge.PointerPlay = false;
+        controls.Enabled = true;
+        Frames(1);
+        Assert.True(InputState.CursorLocked);
+    }
+
+    [Fact]
+    public void TheMovementKeysSetTheStickAndLetGoOfItWhenReleased()
+    {
+        Build(touchPath: true);
+        var stick = scene.FindObjectOfType<Joystick>()!;
+        Frames(1, default, KeyCode.D, KeyCode.UpArrow);
+        Assert.Equal(new Vector2(1f, 1f), stick.Value);
+        Assert.Equal(new Vector2(1f, 1f), controls.movementAxis);
+        Frames(1);
+        Assert.Equal(Vector2.Zero, stick.Value);
+
+        // Released, the stick is the pointer's again.
+        bridge.PointerPlay = true;
+        Frames(1);
+        var ui = scene.GetSystem<UiSystem>();
+        var centre = CentreOf("Joystick");
+        ui.QueuePointer(centre, true);
+        ui.QueuePointer(centre + new Vector2(0f, -200f), true);
+        Frames(1);
+        Assert.Equal(1f, stick.Vertical, 3);
+        Assert.Equal(1f, controls.movementAxis.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(ThirdPersonControls.RunMode.Hold)]
+    [InlineData(ThirdPersonControls.RunMode.Toggle)]
+    public void TheRunKeyTapsTheRunButtonWhenItGoesDownAndWhenItComesUp(ThirdPersonControls.RunMode mode)
+    {
+        Build(touchPath: true);
+        controls.runMode = mode;
+        int taps = 0;
+        touch.runButton!.onClick.AddListener(() => taps++);
+
+        Frames(5, default, KeyCode.LeftShift);
+        Assert.Equal(1, taps);
+        Assert.True(touch.isRunning);
+        Assert.True(core.isRunning);
+        Frames(5);
+        Assert.Equal(2, taps);
+        Assert.False(touch.isRunning);
+        // Held, running stops with the key; toggled, a press starts it and the release leaves it on, as on the keyboard path.
+        Assert.Equal(mode == ThirdPersonControls.RunMode.Toggle, core.isRunning);
+
+        controls.runKey = KeyCode.RightShift;
+        Frames(2, default, KeyCode.RightShift);
+        Assert.Equal(3, taps);
+    }
+
+    [Fact]
+    public void TheRunKeyBringsTheToggleWhereTheKeyIsWhenTheButtonWasTappedBefore()
+    {
+        Build(touchPath: true);
+        touch.Run();
+        Frames(3, default, KeyCode.LeftShift);
+        Assert.True(touch.isRunning);
+        Assert.True(core.isRunning);
+        Frames(1);
+        Assert.False(touch.isRunning);
+        Assert.False(core.isRunning);
+    }
+
+    [Fact]
+    public void OnePressOfSpaceIsOneJumpOnTheTouchPathAndSoIsAClickOnTheJumpButton()
+    {
+        Build(touchPath: true);
+        Frames(1, default, KeyCode.Space);
+        Frames(10);
+        Assert.Equal(1, controls.Jumps);
+
+        Frames(60);
+        bridge.PointerPlay = true;
+        Frames(1);
+        var ui = scene.GetSystem<UiSystem>();
+        ui.QueueClick(CentreOf("JumpButton"));
+        Frames(10);
+        Assert.Equal(2, controls.Jumps);
+    }
+
+    [Fact]
+    public void WithPointerPlayADragOverTheTouchAreaTurnsTheCameraAndMouseMotionAloneDoesNot()
+    {
+        Build(touchPath: true);
+        bridge.PointerPlay = true;
+        Frames(1);
+        float yaw = camera.cameraXAxis;
+        Frames(3, new Vector2(30f, 0f));
+        Assert.False(InputState.CursorLocked);
+        Assert.Equal(yaw, camera.cameraXAxis);
+
+        var ui = scene.GetSystem<UiSystem>();
+        ui.QueuePointer(new Vector2(640f, 300f), true);
+        ui.QueuePointer(new Vector2(660f, 300f), true);
+        Frames(1);
+        Assert.Equal(yaw + 20f * controls.mouseSensitivity * 0.5f, camera.cameraXAxis, 3);
+    }
+}
