@@ -17,8 +17,8 @@ public sealed class PauseMenu : Behaviour
 {
     private readonly List<ThirdPersonControls> heldControls = new();
     private DesktopPlayBridge? bridge;
+    private KeyboardFocusProbe? focus;
     private float savedTimeScale = 1f;
-    private bool keyboardWasCaptured;
 
     /// <summary>The main card: resume, settings, controls, quit.</summary>
     public GameObject? MainPanel { get; set; }
@@ -40,6 +40,7 @@ public sealed class PauseMenu : Behaviour
     protected override void Awake()
     {
         bridge = GameObject.Scene.GetSystem<DesktopPlayBridge>();
+        focus = GameObject.Scene.GetSystem<KeyboardFocusProbe>();
         Show(null);
         SettingsStore.Changed += ApplySettings;
         ApplySettings();
@@ -53,10 +54,9 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        bool captured = UiSystem.Current?.KeyboardCaptured ?? false;
-        // A text field that took Esc this frame or the last (to cancel itself) keeps it from the menu.
-        bool menuKey = InputState.GetKeyDown(MenuKey) && !captured && !keyboardWasCaptured;
-        keyboardWasCaptured = captured;
+        // Esc belongs to a text field that has the keyboard (it cancels the field), even when the field let go of it this frame.
+        bool captured = (focus?.CapturedAtFrameStart ?? false) || (UiSystem.Current?.KeyboardCaptured ?? false);
+        bool menuKey = InputState.GetKeyDown(MenuKey) && !captured;
         if (Settings != null && Settings.IsRebinding)
         {
             Settings.CaptureKey();
