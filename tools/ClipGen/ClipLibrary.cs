@@ -141,19 +141,21 @@ public static class ClipLibrary
     public static AnimationClip JumpStanding()
     {
         const float length = 0.5f;
-        var armForward = new Keys((0f, 40f), (0.12f, 95f), (0.3f, 70f), (0.5f, 25f));
-        var armLower = new Keys((0f, 70f), (0.12f, 55f), (0.3f, 50f), (0.5f, 45f));
-        var elbow = new Keys((0f, 25f), (0.12f, 20f), (0.3f, 40f), (0.5f, 35f));
-        var legDrop = new Keys((0f, 0.83f), (0.1f, 0.83f), (0.3f, 0.6f), (0.5f, 0.7f));
-        var legFwd = new Keys((0f, 0.02f), (0.3f, 0.1f), (0.5f, 0.05f));
-        var pitch = new Keys((0f, 40f), (0.12f, 35f), (0.3f, 15f), (0.5f, 18f));
-        var lean = new Keys((0f, 0f), (0.12f, -3f), (0.3f, 6f), (0.5f, 3f));
+        // Push-off with the legs straight and the toes pointed, arms swinging up over the head, then the knees tuck and the
+        // arms come down to the airborne pose the fall starts from.
+        var armForward = new Keys((0f, 70f), (0.14f, 150f), (0.32f, 110f), (0.5f, 25f));
+        var armLower = new Keys((0f, 72f), (0.14f, 70f), (0.32f, 55f), (0.5f, 42f));
+        var elbow = new Keys((0f, 20f), (0.14f, 15f), (0.32f, 30f), (0.5f, 35f));
+        var legDrop = new Keys((0f, 0.895f), (0.12f, 0.89f), (0.3f, 0.62f), (0.5f, 0.78f));
+        var legFwd = new Keys((0f, -0.02f), (0.12f, -0.02f), (0.3f, 0.12f), (0.5f, 0.06f));
+        var pitch = new Keys((0f, 45f), (0.12f, 42f), (0.3f, 15f), (0.5f, 20f));
+        var lean = new Keys((0f, -2f), (0.14f, -5f), (0.3f, 8f), (0.5f, 3f));
         Pose At(float t)
         {
             var u = new UpperBody
             {
-                Lean = lean[t], HeadPitch = 4f, ArmLower = armLower[t], LeftArmForward = armForward[t], RightArmForward = armForward[t] + 4f,
-                LeftElbow = elbow[t], RightElbow = elbow[t] + 5f, ArmOut = 8f,
+                Lean = lean[t], HeadPitch = new Keys((0f, -6f), (0.3f, 6f))[t], ArmLower = armLower[t], LeftArmForward = armForward[t],
+                RightArmForward = armForward[t] + 4f, LeftElbow = elbow[t], RightElbow = elbow[t] + 5f, ArmOut = 6f,
             };
             float d = legDrop[t], f = legFwd[t];
             return Airborne(u, HumanoidRig.HipsHeight, new Vector3(-0.11f, -d, f), new Vector3(0.11f, -d + 0.03f, f - 0.04f), pitch[t], pitch[t] + 4f);
@@ -164,22 +166,24 @@ public static class ClipLibrary
     public static AnimationClip JumpForward()
     {
         const float length = 0.6f;
-        var leadKneeUp = new Keys((0f, 0.55f), (0.3f, 0.5f), (0.6f, 0.68f));
-        var leadFwd = new Keys((0f, 0.3f), (0.3f, 0.28f), (0.6f, 0.12f));
-        var trailDrop = new Keys((0f, 0.8f), (0.3f, 0.72f), (0.6f, 0.72f));
-        var trailBack = new Keys((0f, -0.38f), (0.3f, -0.3f), (0.6f, -0.08f));
-        var swing = new Keys((0f, 45f), (0.3f, 35f), (0.6f, 10f));
-        var lean = new Keys((0f, 12f), (0.3f, 8f), (0.6f, 4f));
+        // A running leap: the right knee drives up and forward, the left leg trails straight behind, the arms swing opposite;
+        // then the legs come together under the body for the fall.
+        var leadUp = new Keys((0f, 0.42f), (0.3f, 0.45f), (0.6f, 0.7f));
+        var leadFwd = new Keys((0f, 0.42f), (0.3f, 0.36f), (0.6f, 0.12f));
+        var trailDrop = new Keys((0f, 0.78f), (0.3f, 0.72f), (0.6f, 0.74f));
+        var trailBack = new Keys((0f, -0.5f), (0.3f, -0.42f), (0.6f, -0.1f));
+        var swing = new Keys((0f, 55f), (0.3f, 45f), (0.6f, 12f));
+        var lean = new Keys((0f, 14f), (0.3f, 9f), (0.6f, 4f));
         Pose At(float t)
         {
             var u = new UpperBody
             {
-                Lean = lean[t], PelvisYaw = -6f * (1f - t / length), ArmLower = 62f, ArmOut = 10f,
-                LeftArmForward = 10f + swing[t], RightArmForward = 10f - swing[t], LeftElbow = 60f, RightElbow = 45f,
+                Lean = lean[t], PelvisYaw = -8f * (1f - t / length), ArmLower = 66f, ArmOut = 8f,
+                LeftArmForward = 8f + swing[t], RightArmForward = 8f - swing[t], LeftElbow = 70f, RightElbow = 40f,
             };
             return Airborne(u, HumanoidRig.HipsHeight,
                 new Vector3(-0.11f, -trailDrop[t], trailBack[t]),
-                new Vector3(0.11f, -leadKneeUp[t], leadFwd[t]), 40f * (1f - t / length) + 15f, 10f);
+                new Vector3(0.11f, -leadUp[t], leadFwd[t]), 50f * (1f - t / length) + 15f, 20f);
         }
         return ClipWriter.Write("JumpForward", ClipWriter.Sample(At, length, Fps), length, loop: false, rootMotion: false);
     }

@@ -64,9 +64,10 @@ public static class HumanoidRig
             Add($"{side}UpperArm", $"{side}UpperArmShape", MeshShape.Capsule, new(sign * 0.145f, 0f, 0f), new(0f, 0f, 90f), new(0.1f, 0.3f, 0.1f), RigPaint.Limb);
             Add($"{side}LowerArm", $"{side}Elbow", MeshShape.Sphere, Vector3.Zero, Vector3.Zero, new(0.085f, 0.085f, 0.085f), RigPaint.Joint);
             Add($"{side}LowerArm", $"{side}ForearmShape", MeshShape.Capsule, new(sign * 0.13f, 0f, 0f), new(0f, 0f, 90f), new(0.082f, 0.27f, 0.082f), RigPaint.Limb);
-            Add($"{side}Hand", $"{side}Palm", MeshShape.Box, new(sign * 0.065f, 0f, 0.005f), Vector3.Zero, new(0.11f, 0.035f, 0.085f), RigPaint.Extremity);
-            Add($"{side}Hand", $"{side}Fingers", MeshShape.Capsule, new(sign * 0.14f, -0.004f, 0.004f), new(0f, 0f, 90f), new(0.03f, 0.085f, 0.08f), RigPaint.Extremity, new(1f, 1f, 2.6f));
-            Add($"{side}Hand", $"{side}Thumb", MeshShape.Capsule, new(sign * 0.05f, -0.008f, 0.05f), new(0f, sign * 35f, 90f), new(0.028f, 0.07f, 0.028f), RigPaint.Extremity);
+            Add($"{side}Hand", $"{side}Wrist", MeshShape.Sphere, Vector3.Zero, Vector3.Zero, new(0.06f, 0.06f, 0.06f), RigPaint.Joint);
+            Add($"{side}Hand", $"{side}Palm", MeshShape.Box, new(sign * 0.055f, 0f, 0.004f), Vector3.Zero, new(0.085f, 0.032f, 0.08f), RigPaint.Extremity);
+            Add($"{side}Hand", $"{side}Fingers", MeshShape.Box, new(sign * 0.122f, -0.01f, 0.004f), new(0f, 0f, -sign * 25f), new(0.065f, 0.024f, 0.074f), RigPaint.Extremity);
+            Add($"{side}Hand", $"{side}Thumb", MeshShape.Capsule, new(sign * 0.045f, -0.012f, 0.045f), new(0f, sign * 40f, 90f), new(0.026f, 0.065f, 0.026f), RigPaint.Extremity);
             Add($"{side}UpperLeg", $"{side}HipBall", MeshShape.Sphere, Vector3.Zero, Vector3.Zero, new(0.15f, 0.15f, 0.15f), RigPaint.Joint);
             Add($"{side}UpperLeg", $"{side}ThighShape", MeshShape.Capsule, new(0f, -0.22f, 0f), Vector3.Zero, new(0.15f, 0.46f, 0.15f), RigPaint.Limb);
             Add($"{side}LowerLeg", $"{side}Knee", MeshShape.Sphere, Vector3.Zero, Vector3.Zero, new(0.11f, 0.11f, 0.11f), RigPaint.Joint);

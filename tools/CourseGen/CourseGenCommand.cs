@@ -6,14 +6,15 @@ namespace Ascend.CourseGen;
 
 /// <summary>
 /// Writes the course scenes: course.json (the game) and course-overview.json (the same course seen from afar, no player).
-/// Usage: CourseGen [--out DIR] [--climb-sections] [--view NAME X Y Z TX TY TZ]...
+/// Usage: CourseGen [--out DIR] [--climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...
+/// Each --view writes one more overview scene seen from (X, Y, Z) toward (TX, TY, TZ); --scenery-only leaves the game's components out of those.
 /// </summary>
 public static class CourseGenCommand
 {
     public static int Run(string[] args)
     {
         string? outDir = null;
-        bool climbSections = false;
+        bool climbSections = false, sceneryOnly = false;
         var views = new List<(string Name, CameraSpot Spot)>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -25,6 +26,9 @@ public static class CourseGenCommand
                 case "--climb-sections":
                     climbSections = true;
                     break;
+                case "--scenery-only":
+                    sceneryOnly = true;
+                    break;
                 case "--view" when i + 7 < args.Length:
                     string name = args[++i];
                     double[] v = args[(i + 1)..(i + 7)].Select(a => double.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -33,7 +37,7 @@ public static class CourseGenCommand
                     break;
                 default:
                     Console.Error.WriteLine($"CourseGen: unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: CourseGen [--out DIR] [--climb-sections] [--view NAME X Y Z TX TY TZ]...");
+                    Console.Error.WriteLine("usage: CourseGen [--out DIR] [--climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...");
                     return 2;
             }
         }
@@ -41,9 +45,11 @@ public static class CourseGenCommand
 
         var design = new CourseDesign { ClimbSections = climbSections };
         var layout = new RouteBuilder(design).Build();
-        Write(outDir, "course", CourseFiles.Game(layout));
+        bool withPlayer = PlayerTemplateExists();
+        if (!withPlayer) Console.WriteLine($"note: no {CourseScene.PlayerTemplate} template yet; course.json gets a fixed start camera instead");
+        Write(outDir, "course", CourseFiles.Game(layout, withPlayer));
         Write(outDir, "course-overview", CourseFiles.Overview(layout, null));
-        foreach (var (name, spot) in views) Write(outDir, name, CourseFiles.Overview(layout, spot));
+        foreach (var (name, spot) in views) Write(outDir, name, CourseFiles.Overview(layout, spot, sceneryOnly));
 
         Console.WriteLine($"course: {layout.Route.Count} route pieces, {layout.Extras.Count} side pieces, " +
                           $"{layout.Checkpoints.Count} checkpoints, summit {layout.SummitHeight:0.00} m");
@@ -60,12 +66,17 @@ public static class CourseGenCommand
         Console.WriteLine($"wrote {path}");
     }
 
-    /// <summary>The game's scene folder, found by walking up from the working folder to the solution.</summary>
-    private static string DefaultSceneFolder()
+    /// <summary>The game's content folder, found by walking up from the working folder to the solution.</summary>
+    private static string ContentFolder()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Ascend.sln")))
-                return Path.Combine(dir.FullName, "src", "Ascend.Game", "content", "scenes");
+                return Path.Combine(dir.FullName, "src", "Ascend.Game", "content");
         throw new DirectoryNotFoundException("run CourseGen inside the repository or pass --out DIR");
     }
+
+    private static string DefaultSceneFolder() => Path.Combine(ContentFolder(), "scenes");
+
+    private static bool PlayerTemplateExists() =>
+        File.Exists(Path.Combine(ContentFolder(), "resources", CourseScene.PlayerTemplate + ".json"));
 }

@@ -37,8 +37,8 @@ internal sealed class LitUniforms
         var ambient = RaylibSpace.Rgb(light.Ambient);
         program.Set(toLight, sky.ToLight);
         program.Set(lightColor, RaylibSpace.Rgb(light.Color) * MathF.Max(light.Intensity, 0f));
-        program.Set(skyAmbient, ambient * 1.1f + sky.Zenith * 0.08f);
-        program.Set(groundAmbient, ambient * 0.6f);
+        program.Set(skyAmbient, ambient * 1.35f + sky.Zenith * 0.12f);
+        program.Set(groundAmbient, ambient * 0.8f);
         program.Set(viewPos, eye);
         program.Set(fogColor, sky.Horizon);
         program.Set(fogRange, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));

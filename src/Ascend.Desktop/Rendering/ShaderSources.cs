@@ -24,7 +24,7 @@ internal static class ShaderSources
         }
         """;
 
-    // Lambert sun with shadow map (3×3 percentage-closer filter), sky/ground hemisphere ambient, a faint world grid on
+    // Lambert sun with shadow map (smooth percentage-closer filter), sky/ground hemisphere ambient, a faint world grid on
     // upward faces so large floors read as surfaces, and distance fog toward the horizon colour.
     public const string LitFragment = """
         #version 330
@@ -52,17 +52,26 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float bias = 0.0006 + 0.0025 * slope;
+            // A 3×3-texel box filter over bilinearly weighted depth tests: 4×4 taps, edge columns and rows weighted
+            // by the fraction of the texel they cover, so shadow edges come out smooth instead of stepped.
+            vec2 texel = p.xy / shadowTexel - 0.5;
+            vec2 cell = floor(texel);
+            vec2 f = texel - cell;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
                 {
-                    float stored = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > stored) ? 0.0 : 1.0;
+                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) * shadowTexel;
+                    float stored = texture(shadowMap, uv).r;
+                    lit += wx[x] * wy[y] * ((p.z - bias > stored) ? 0.0 : 1.0);
                 }
+            lit /= 9.0;
             // Fade shadows out toward the edge of the shadowed area instead of ending them on a hard line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit / 9.0, fade);
+            return mix(1.0, lit, fade);
         }
 
         float gridShade(vec3 n)

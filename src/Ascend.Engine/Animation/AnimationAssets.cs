@@ -23,8 +23,6 @@ public static class AnimationAssets
         },
     };
 
-    private static readonly Dictionary<string, DataAsset> Cache = new(StringComparer.Ordinal);
-
     private static void RemoveProperty(System.Text.Json.Serialization.Metadata.JsonTypeInfo info, string name)
     {
         for (int i = info.Properties.Count - 1; i >= 0; i--)
@@ -35,31 +33,22 @@ public static class AnimationAssets
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "resources");
 
     /// <summary>
-    /// The asset at a resource path: read once from its data file (and registered in the resource store), or, without a file,
-    /// whatever the resource store has under that path.
+    /// The asset at a resource path: what the resource store has (or its loaders find) under that path, else read from its data
+    /// file here and registered in the store, so every caller shares one instance.
     /// </summary>
-    /// <exception cref="FileNotFoundException">Neither a data file nor the resource store has it.</exception>
+    /// <exception cref="FileNotFoundException">Neither the resource store nor a data file has it.</exception>
     /// <exception cref="FormatException">The file is not a valid asset of that kind; the message names the file and the place.</exception>
     public static T Load<T>(string resourcePath) where T : DataAsset
     {
         string key = resourcePath.Replace('\\', '/').Trim('/');
-        if (Cache.TryGetValue(key, out var cached) && cached is T hit) return hit;
-        T asset;
-        if (File.Exists(FileOf(key)))
-        {
-            asset = Read<T>(key);
-            ResourceStore.Register(key, asset);
-        }
-        else
-        {
-            asset = ResourceStore.Load<T>(key) ?? throw new FileNotFoundException($"{FileOf(key)}: no such {typeof(T).Name} data file", FileOf(key));
-        }
-        Cache[key] = asset;
+        var known = ResourceStore.Load<T>(key);
+        if (known != null) return known;
+        string file = FileOf(key);
+        if (!File.Exists(file)) throw new FileNotFoundException($"{file}: no such {typeof(T).Name} data file", file);
+        var asset = Read<T>(key);
+        ResourceStore.Register(key, asset);
         return asset;
     }
-
-    /// <summary>Forgets the assets read so far (after the content changed).</summary>
-    public static void ClearCache() => Cache.Clear();
 
     /// <summary>Reads and checks the data file of a resource path without consulting the store.</summary>
     /// <inheritdoc cref="Load{T}(string)"/>

@@ -27,6 +27,9 @@ public sealed class AnimationPreview : Behaviour
     public bool Cycle { get; set; } = true;
     public float WanderLimit { get; set; } = 6f;
 
+    /// <summary>When 0 or more, the first state is shown frozen at this normalised time (for looking at one pose).</summary>
+    public float HoldTime { get; set; } = -1f;
+
     /// <summary>The state shown now.</summary>
     public string Current => index >= 0 && index < States.Count ? States[index] : "";
 
@@ -39,6 +42,13 @@ public sealed class AnimationPreview : Behaviour
         start = Transform.Position;
         if (CameraRig != null) cameraOffset = CameraRig.Position - start;
         Show(0, immediately: true);
+        if (HoldTime >= 0f)
+        {
+            Cycle = false;
+            animator.Play(States[0], 0, HoldTime);
+            animator.Speed = 0f;
+            if (Caption != null) Caption.Text = $"{States[0]} at {HoldTime:0.00}";
+        }
     }
 
     protected internal override void Update()

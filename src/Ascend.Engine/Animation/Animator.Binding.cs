@@ -5,20 +5,35 @@ namespace Ascend.Engine.Animation;
 
 public sealed partial class Animator
 {
+    [NonSerialized]
     private bool graphBound;
+    [NonSerialized]
     private LayerRuntime[] layers = [];
+    [NonSerialized]
     private float[] values = [];
+    [NonSerialized]
     private float[] defaults = [];
+    [NonSerialized]
     private bool[] isTrigger = [];
+    [NonSerialized]
     private readonly Dictionary<int, int> parameterIndex = new();
+    [NonSerialized]
     private readonly Transform?[] bones = new Transform?[(int)HumanBodyBones.LastBone];
+    [NonSerialized]
     private readonly int[] boneSlots = new int[(int)HumanBodyBones.LastBone];
+    [NonSerialized]
     private Transform[] slotTransforms = [];
+    [NonSerialized]
     private Quaternion[] bindRot = [];
+    [NonSerialized]
     private Vector3[] bindPos = [];
+    [NonSerialized]
     private bool[] slotWritesRot = [];
+    [NonSerialized]
     private bool[] slotWritesPos = [];
+    [NonSerialized]
     private int[] drivenParameters = [];
+    [NonSerialized]
     private float[] drivenDefaults = [];
     private readonly Dictionary<Transform, (Vector3 Position, Quaternion Rotation)> bindPoses = new();
 

@@ -8,19 +8,33 @@ public sealed partial class Animator
     /// <summary>Head and neck turn limits for look-at, degrees: sideways, up, down.</summary>
     public const float LookYawLimit = 75f, LookUpLimit = 40f, LookDownLimit = 50f;
 
+    [NonSerialized]
     private readonly Transform?[] goalUpper = new Transform?[4];
+    [NonSerialized]
     private readonly Transform?[] goalMiddle = new Transform?[4];
+    [NonSerialized]
     private readonly Transform?[] goalEnd = new Transform?[4];
+    [NonSerialized]
     private readonly Quaternion[] goalBindModel = new Quaternion[4];
+    [NonSerialized]
     private readonly Vector3[] goalPosition = new Vector3[4];
+    [NonSerialized]
     private readonly Quaternion[] goalRotation = new Quaternion[4];
+    [NonSerialized]
     private readonly float[] goalPositionWeight = new float[4];
+    [NonSerialized]
     private readonly float[] goalRotationWeight = new float[4];
+    [NonSerialized]
     private readonly Vector3[] hintPosition = new Vector3[4];
+    [NonSerialized]
     private readonly float[] hintWeight = new float[4];
+    [NonSerialized]
     private Quaternion headBindModel = Quaternion.Identity;
+    [NonSerialized]
     private Vector3 lookAtPosition;
+    [NonSerialized]
     private float lookAtWeight, lookAtBodyWeight, lookAtHeadWeight = 1f, lookAtClampWeight = 0.5f;
+    [NonSerialized]
     private bool inIKPass;
 
     private static readonly (HumanBodyBones Upper, HumanBodyBones Middle, HumanBodyBones End)[] Limbs =

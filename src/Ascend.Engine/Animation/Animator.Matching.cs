@@ -5,7 +5,9 @@ namespace Ascend.Engine.Animation;
 
 public sealed partial class Animator
 {
+    [NonSerialized]
     private readonly MatchRequest matcher = new();
+    [NonSerialized]
     private readonly List<Transform> chainScratch = new(8);
 
     /// <summary>

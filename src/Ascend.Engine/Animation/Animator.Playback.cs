@@ -2,10 +2,15 @@ namespace Ascend.Engine.Animation;
 
 public sealed partial class Animator
 {
+    [NonSerialized]
     private PendingEvent[] pendingEvents = new PendingEvent[16];
+    [NonSerialized]
     private int pendingEventCount;
+    [NonSerialized]
     private float[] curveAccumulator = [];
+    [NonSerialized]
     private float[] curveResult = [];
+    [NonSerialized]
     private bool[] curveLayerHas = [];
 
     /// <summary>Advances the animator by <paramref name="deltaSeconds"/> now; the scene's animation system calls it every frame.</summary>

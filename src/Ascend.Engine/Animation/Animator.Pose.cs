@@ -5,14 +5,23 @@ namespace Ascend.Engine.Animation;
 
 public sealed partial class Animator
 {
+    [NonSerialized]
     private Quaternion[] poseRot = [];
+    [NonSerialized]
     private Vector3[] posePos = [];
+    [NonSerialized]
     private Vector4[] accRot = [];
+    [NonSerialized]
     private Vector3[] accPos = [];
+    [NonSerialized]
     private float[] accRotWeight = [];
+    [NonSerialized]
     private float[] accPosWeight = [];
+    [NonSerialized]
     private Vector3 rootDeltaPosition;
+    [NonSerialized]
     private Vector4 rootDeltaRotation;
+    [NonSerialized]
     private float rootDeltaWeight;
 
     private void AllocatePose(int slots)

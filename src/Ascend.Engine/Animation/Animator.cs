@@ -300,6 +300,7 @@ public sealed partial class Animator : Component
     /// <summary>Turn of the root in the last update, whether or not it was applied.</summary>
     public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
 
+    [NonSerialized]
     private Rigidbody? body;
 
     private void WarnMissingState(string stateName)
@@ -309,5 +310,6 @@ public sealed partial class Animator : Component
         if (warnedStates.Add(stateName)) Log.Warning($"Animator on \"{Name}\": no state \"{stateName}\" in \"{controller.Name}\"");
     }
 
+    [NonSerialized]
     private HashSet<string>? warnedStates;
 }

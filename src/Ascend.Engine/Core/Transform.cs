@@ -309,17 +309,14 @@ public sealed class Transform : Component
     {
         if (interpolates)
         {
-            // Code may have moved the transform since the last step (a teleport); then the pose is drawn as it is.
-            if (Vector3.DistanceSquared(Position, stepCurrentPosition) > 1e-8f || Rotations.Angle(Rotation, stepCurrentRotation) > 0.01f)
-            {
-                position = Position;
-                rotation = Rotation;
-            }
-            else
-            {
-                position = Vector3.Lerp(stepPreviousPosition, stepCurrentPosition, alpha);
-                rotation = Rotations.Nlerp(stepPreviousRotation, stepCurrentRotation, alpha);
-            }
+            // Code may have moved or turned the transform since the last step (a teleport, a character turned every frame);
+            // what it changed is drawn as it is, the rest stays blended.
+            position = Vector3.DistanceSquared(Position, stepCurrentPosition) > 1e-8f
+                ? Position
+                : Vector3.Lerp(stepPreviousPosition, stepCurrentPosition, alpha);
+            rotation = Rotations.Angle(Rotation, stepCurrentRotation) > 0.01f
+                ? Rotation
+                : Rotations.Nlerp(stepPreviousRotation, stepCurrentRotation, alpha);
             scale = LossyScale;
             return;
         }

@@ -7,11 +7,14 @@ public abstract class Collider : Component
 {
     private static int nextId;
 
+    /// <summary>A fresh identity for contact bookkeeping each time the collider joins a world.</summary>
+    internal static int NextPhysicsId() => Interlocked.Increment(ref nextId);
+
     private PhysicsMaterial? sharedMaterial;
     private PhysicsMaterial? ownMaterial;
     private bool isTrigger;
 
-    internal readonly int physicsId = Interlocked.Increment(ref nextId);
+    internal int physicsId;
     internal ColliderShape? shape;
     internal PhysicsWorld? world;
     internal bool pendingResolve;
@@ -47,7 +50,15 @@ public abstract class Collider : Component
     public PhysicsMaterial EffectiveMaterial => ownMaterial ?? sharedMaterial ?? PhysicsMaterial.DefaultShared;
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
-    public Rigidbody? AttachedRigidbody => shape?.Body?.Component ?? GetComponentInParent<Rigidbody>(includeInactive: true);
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            world?.Synchronize();
+            var body = shape?.Body;
+            return body != null ? body.Component : GetComponentInParent<Rigidbody>();
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     internal abstract Vector3 LocalCenter { get; }

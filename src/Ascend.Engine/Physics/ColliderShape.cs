@@ -115,13 +115,45 @@ internal sealed class ColliderShape : RigidBodyShape
         if (!HasRotation)
         {
             JVector shifted = origin - translation;
-            return primitive.LocalRayCast(shifted, direction, out normal, out lambda);
+            return Outline.Kind == ShapeOutline.Shape.Box
+                ? BoxRayCast(Outline.HalfExtents, shifted, direction, out normal, out lambda)
+                : primitive.LocalRayCast(shifted, direction, out normal, out lambda);
         }
         JVector o = JVector.ConjugatedTransform(origin - translation, rotation);
         JVector d = JVector.ConjugatedTransform(direction, rotation);
-        bool hit = primitive.LocalRayCast(o, d, out var n, out lambda);
+        bool hit = Outline.Kind == ShapeOutline.Shape.Box
+            ? BoxRayCast(Outline.HalfExtents, o, d, out var n, out lambda)
+            : primitive.LocalRayCast(o, d, out n, out lambda);
         normal = JVector.Transform(n, rotation);
         return hit;
+    }
+
+    // Slab test on a centred box; like Jitter2's own, a start inside reports a hit at 0 with a zero normal.
+    private static bool BoxRayCast(Vector3 half, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        float enter = float.NegativeInfinity, leave = float.PositiveInfinity;
+        int axis = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = origin[i], d = direction[i], h = half[i];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < -h || o > h) return false;
+                continue;
+            }
+            float inverse = 1f / d;
+            float near = (-h - o) * inverse, far = (h - o) * inverse;
+            if (near > far) (near, far) = (far, near);
+            if (near > enter) { enter = near; axis = i; }
+            if (far < leave) leave = far;
+            if (enter > leave || leave < 0f) return false;
+        }
+        if (enter <= 0f) return true;
+        lambda = enter;
+        normal[axis] = direction[axis] > 0f ? -1f : 1f;
+        return true;
     }
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Ascend.Engine.Physics;
 
-/// <summary>A collision as seen by one of its two colliders' components.</summary>
+/// <summary>A collision as seen by one of its two colliders' components; the same record is refilled every step while the contact lasts, so keep copies of what is needed later.</summary>
 public sealed class Collision
 {
     internal readonly List<ContactPoint> contacts = new();

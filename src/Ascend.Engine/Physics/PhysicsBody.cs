@@ -30,6 +30,9 @@ internal sealed class PhysicsBody
 
     public readonly List<ColliderShape> Shapes = new();
 
+    /// <summary>Bodies joined to this one by a joint that keeps them from colliding.</summary>
+    public readonly List<PhysicsBody> NoContactWith = new(0);
+
     /// <summary>Centre of mass relative to the object's origin, in the object's rotation frame and world units.</summary>
     public Vector3 CenterOfMass;
 
@@ -54,6 +57,10 @@ internal sealed class PhysicsBody
         rotation = Transform.Rotation;
         position = Transform.Position + Vector3.Transform(CenterOfMass, rotation);
     }
+
+    /// <summary>Orders bodies by hierarchy depth, keeping creation order among equals (the sort is not stable, ids break ties).</summary>
+    public static readonly IComparer<PhysicsBody> ParentsFirst = Comparer<PhysicsBody>.Create(static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Simulated.RigidBodyId.CompareTo(b.Simulated.RigidBodyId));
 
     public int ComputeDepth()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -25,8 +26,9 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
+    private ContactTracker contacts = null!;
+    private JointSet joints = null!;
     private bool dirty;
-    private bool bodyOrderDirty;
 
     public PhysicsWorld()
     {
@@ -42,7 +44,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal IReadOnlyList<ColliderShape> TriggerShapes => triggerShapes;
 
-    /// <summary>Runs the physics after other systems' steps.</summary>
+    /// <summary>Steps before other systems' physics steps, right after the components' physics-step work.</summary>
     public override int Order => -100;
 
     /// <summary>The gravity vector of the simulation.</summary>
@@ -52,7 +54,6 @@ public sealed class PhysicsWorld : SceneSystem
         set => Simulation.Gravity = value;
     }
 
-    private ContactTracker contacts = null!;
 
     protected internal override void Initialize()
     {
@@ -65,7 +66,9 @@ public sealed class PhysicsWorld : SceneSystem
         };
         Queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
+        joints = new JointSet(this);
         Simulation.PreSubStep += contacts.RewriteContactMaterials;
+        Simulation.IslandDeactivated += StopSleepingBodies;
         Current = this;
     }
 
@@ -73,6 +76,18 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (Current == this) Current = null;
         Simulation?.Dispose();
+    }
+
+    // Jitter2 keeps the last small velocity of a body it puts to rest; a body at rest reads, and later wakes, at zero.
+    private static void StopSleepingBodies(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>The active scene's physics world, or null while it has none.</summary>
@@ -127,16 +142,21 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void RemoveContactsBetweenLayers(int layerA, int layerB)
     {
+        // A contact between two bodies is listed on both.
+        var seen = new HashSet<Arbiter>();
+        var doomed = new List<Arbiter>();
         foreach (var body in bodies)
-            foreach (var arbiter in body.Simulated.Contacts.ToArray())
+            foreach (var arbiter in body.Simulated.Contacts)
             {
+                if (!seen.Add(arbiter)) continue;
                 var data = arbiter.Handle.Data;
                 var a = FindShape(data.Key.Key1);
                 var b = FindShape(data.Key.Key2);
                 if (a == null || b == null) continue;
                 int la = a.Owner.GameObject.Layer, lb = b.Owner.GameObject.Layer;
-                if ((la == layerA && lb == layerB) || (la == layerB && lb == layerA)) Simulation.Remove(arbiter);
+                if ((la == layerA && lb == layerB) || (la == layerB && lb == layerA)) doomed.Add(arbiter);
             }
+        foreach (var arbiter in doomed) Simulation.Remove(arbiter);
     }
 
     // ---- membership ----
@@ -145,6 +165,14 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void ColliderEnabled(Collider collider)
     {
+        // A copy of a live collider carries its original's physics state; it gets its own.
+        if (collider.world != null || (collider.shape != null && collider.shape.Owner != collider))
+        {
+            collider.shape = null;
+            collider.ignoredColliders = null;
+            collider.pendingResolve = false;
+        }
+        collider.physicsId = Collider.NextPhysicsId();
         collider.world = this;
         Queue(collider);
     }
@@ -169,6 +197,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void RigidbodyEnabled(Rigidbody rigidbody)
     {
         rigidbody.world = this;
+        rigidbody.pendingAcceleration = rigidbody.pendingTorque = rigidbody.pendingAngularAcceleration = Vector3.Zero;
         var simulated = Simulation.CreateRigidBody();
         var body = new PhysicsBody(simulated, rigidbody.Transform, rigidbody);
         rigidbody.body = body;
@@ -178,10 +207,10 @@ public sealed class PhysicsWorld : SceneSystem
         rigidbody.ConfigureBody(simulated);
         body.SeenPoseVersion = rigidbody.Transform.PoseVersion;
         bodies.Add(body);
-        bodyOrderDirty = true;
         // Colliders below now move with this body unless a nearer body claims them.
         foreach (var collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
             if (collider.world == this) Queue(collider);
+        joints.BodyAdded();
         dirty = true;
     }
 
@@ -191,6 +220,8 @@ public sealed class PhysicsWorld : SceneSystem
         rigidbody.world = null;
         if (body == null) return;
         rigidbody.body = null;
+        joints.BodyRemoved(body);
+        dirty = true;
         for (int i = body.Shapes.Count - 1; i >= 0; i--)
         {
             var shape = body.Shapes[i];
@@ -199,6 +230,20 @@ public sealed class PhysicsWorld : SceneSystem
         }
         bodies.Remove(body);
         Simulation.Remove(body.Simulated);
+    }
+
+    internal void JointEnabled(CharacterJoint joint)
+    {
+        joints.Add(joint);
+        dirty = true;
+    }
+
+    internal void JointDisabled(CharacterJoint joint) => joints.Remove(joint);
+
+    internal void JointChanged(CharacterJoint joint)
+    {
+        joints.Changed(joint);
+        dirty = true;
     }
 
     private void Queue(Collider collider)
@@ -227,12 +272,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (body.LayoutDirty || body.MembershipChanged) Relayout(body);
         foreach (var body in staticBodies)
             if (body.LayoutDirty) Relayout(body);
-        if (bodyOrderDirty)
-        {
-            foreach (var body in bodies) body.Depth = body.ComputeDepth();
-            bodies.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            bodyOrderDirty = false;
-        }
+        joints.BuildPending();
     }
 
     private static PhysicsBody? FindOwner(Collider collider)
@@ -478,6 +518,18 @@ public sealed class PhysicsWorld : SceneSystem
         if (simulated.EnableCcd != wanted) simulated.EnableCcd = wanted;
     }
 
+    // A parent's pose moves its children, so parents are written first; objects may be re-parented at any time.
+    private void SortParentsFirst()
+    {
+        bool sorted = true;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Depth = bodies[i].ComputeDepth();
+            if (i > 0 && bodies[i].Depth < bodies[i - 1].Depth) sorted = false;
+        }
+        if (!sorted) bodies.Sort(PhysicsBody.ParentsFirst);
+    }
+
     private void MoveStaticBodies()
     {
         for (int i = 0; i < staticBodies.Count; i++)
@@ -497,6 +549,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void WriteBack()
     {
+        SortParentsFirst();
         foreach (var body in bodies)
         {
             var rigidbody = body.Component!;

@@ -14,7 +14,7 @@ public static class CheckpointMarker
     /// <summary>Side of the square volume: it keeps 1.5 m or more of platform around it, so a fall through it lands on that platform.</summary>
     public static double SideFor(Box platform) => Math.Min(5.0, Math.Min(platform.Size.X, platform.Size.Z) - 3.0);
 
-    public static SceneObject Make(CheckpointSpot spot, Box platform)
+    public static SceneObject Make(CheckpointSpot spot, Box platform, bool withComponent = true)
     {
         double side = SideFor(platform);
         var o = new SceneObject($"CheckPoint {spot.Number:00}")
@@ -23,7 +23,7 @@ public static class CheckpointMarker
             Position = spot.Position,
         };
         o.With(Json.BoxCollider(new V3(side, Height, side), new V3(0, Height / 2, 0), trigger: true));
-        o.With(Json.Component("CheckPoint"));
+        if (withComponent) o.With(Json.Component("CheckPoint"));
 
         o.Add(new SceneObject("Pad Rim") { Position = new V3(0, 0.03, 0) }
             .With(Json.Mesh("Cylinder", new V3(side - 0.2, 0.06, side - 0.2), "#FFB000", castShadows: false)));

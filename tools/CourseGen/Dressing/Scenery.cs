@@ -9,12 +9,14 @@ public static class Scenery
 {
     public const string GroundName = "Ground Floor";
     public const double GroundThickness = 6;
+    /// <summary>The ground floor reaches this far past the meadow's edge, under the cliffs and the drift of a fall from their tops.</summary>
+    public const double GroundBeyondMeadow = 26;
 
     public static SceneObject Build(CourseLayout layout, Rng rng)
     {
         var env = new SceneObject("Environment");
         env.Add(Sun());
-        env.Add(Ground(layout.GroundHalfSize));
+        env.Add(Ground(layout.GroundHalfSize + GroundBeyondMeadow));
         env.Add(Cliffs(layout.GroundHalfSize, rng));
         env.Add(FarHills(layout.GroundHalfSize, rng));
         env.Add(Woods(layout, rng));
@@ -48,9 +50,9 @@ public static class Scenery
         {
             for (double a = -half; a < half + depth; a += segment)
             {
-                double h = rng.Range(14, 34);
+                double h = rng.Range(14, 30);
                 double len = segment + rng.Range(2, 8);
-                double outward = half + depth / 2 - rng.Range(0, 3);
+                double outward = half + depth / 2 - rng.Range(0, 2);
                 var center = new V3(nx * outward + (nx == 0 ? a : 0), h / 2 - 0.5, nz * outward + (nz == 0 ? a : 0));
                 var size = nx != 0 ? new V3(depth, h, len) : new V3(len, h, depth);
                 var rock = new SceneObject("Cliff") { Position = center, Layer = "Ground" };
@@ -64,20 +66,22 @@ public static class Scenery
         return cliffs;
     }
 
+    /// <summary>Mountains far beyond the cliffs, greyed by the fog, a few with snow on top.</summary>
     private static SceneObject FarHills(double half, Rng rng)
     {
         var hills = new SceneObject("Far Hills");
-        for (int i = 0; i < 14; i++)
+        const int count = 16;
+        for (int i = 0; i < count; i++)
         {
-            double angle = i * Math.PI * 2 / 14 + rng.Range(-0.15, 0.15);
-            double dist = half + rng.Range(70, 190);
-            double w = rng.Range(90, 170), h = rng.Range(60, 150);
-            var at = new V3(Math.Sin(angle) * dist, h * 0.2, Math.Cos(angle) * dist);
-            var hill = new SceneObject("Hill") { Position = at };
-            hill.With(Json.Mesh("Sphere", new V3(w, h, w * rng.Range(0.7, 1.0)), Colors.Shade("#7E93A8", rng.Range(0.9, 1.1)), castShadows: false));
-            if (h > 110)
-                hill.Add(new SceneObject("Snow") { Position = new V3(0, h * 0.33, 0) }
-                    .With(Json.Mesh("Sphere", new V3(w * 0.42, h * 0.3, w * 0.38), "#F4F7FA", castShadows: false)));
+            double angle = i * Math.PI * 2 / count + rng.Range(-0.12, 0.12);
+            double dist = half + rng.Range(170, 300);
+            double w = rng.Range(120, 220), h = rng.Range(45, 120);
+            var at = new V3(Math.Sin(angle) * dist, 0, Math.Cos(angle) * dist);
+            var hill = new SceneObject("Mountain") { Position = at, Rotation = new V3(0, rng.Range(0, 90), 0) };
+            hill.With(Json.Mesh("Sphere", new V3(w, 2 * h, w * rng.Range(0.6, 0.9)), Colors.Shade("#6E8A74", rng.Range(0.85, 1.1)), castShadows: false));
+            if (h > 85)
+                hill.Add(new SceneObject("Snow") { Position = new V3(0, h * 0.78, 0) }
+                    .With(Json.Mesh("Sphere", new V3(w * 0.36, h * 0.5, w * 0.3), "#F4F7FA", castShadows: false)));
             hills.Add(hill);
         }
         return hills;

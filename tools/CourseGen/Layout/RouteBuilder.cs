@@ -330,7 +330,7 @@ public sealed class RouteBuilder
     private Piece Emit(PieceSpec spec)
     {
         double gap = spec.Gap, rise = spec.Rise;
-        double half = spec.Width / 2;
+        double half = Math.Min(spec.Width, laneMax - laneMin) / 2;
         double lateral = ClampLateral(spec.Lateral, half);
         for (int attempt = 0; attempt < 40; attempt++)
         {

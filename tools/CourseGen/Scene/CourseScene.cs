@@ -19,8 +19,10 @@ public static class CourseScene
             TowerDresser.Dress(layout.Tower, rng),
         };
         objects.AddRange(Stages(layout, rng));
-        objects.Add(Checkpoints(layout));
-        objects.Add(Manager(layout, options));
+        objects.Add(Checkpoints(layout, options));
+        if (options.Player) objects.Add(Player(layout));
+        if (options.GameFlow) objects.AddRange(Screens());
+        if (!options.SceneryOnly) objects.Add(Managers(layout, options));
         objects.Add(OverviewCamera(layout, options));
         if (options.StartCamera) objects.Add(StartCamera(layout));
         return objects;
@@ -91,25 +93,53 @@ public static class CourseScene
         return gapX <= 0.05 && gapZ <= 0.05 && (gapX < -0.05 || gapZ < -0.05);
     }
 
-    private static SceneObject Checkpoints(CourseLayout layout)
+    private static SceneObject Checkpoints(CourseLayout layout, SceneOptions options)
     {
         var group = new SceneObject("Checkpoints");
         foreach (var spot in layout.Checkpoints)
-            group.Add(CheckpointMarker.Make(spot, layout.Route[spot.RouteIndex].Bounds));
+            group.Add(CheckpointMarker.Make(spot, layout.Route[spot.RouteIndex].Bounds, withComponent: !options.SceneryOnly));
         return group;
     }
 
-    private static SceneObject Manager(CourseLayout layout, SceneOptions options)
+    public const string PlayerTemplate = "Prefabs/Player";
+    public const string PlayerId = "player";
+
+    /// <summary>The player at the start, facing up the approach; the checkpoint manager moves it to its checkpoint at start-up.</summary>
+    private static SceneObject Player(CourseLayout layout) =>
+        new("Player") { Template = PlayerTemplate, Id = PlayerId, Position = layout.Start };
+
+    /// <summary>The game's screens, in the order they stack: the read-outs, the touch controls, then the panels above them.</summary>
+    private static IEnumerable<SceneObject> Screens()
+    {
+        yield return new SceneObject("Hud") { Template = "Prefabs/Ui/Hud", Id = "hud" };
+        yield return new SceneObject("Touch Controls") { Template = "Prefabs/Ui/TouchControls", Id = "touch" };
+        yield return new SceneObject("Fell Panel") { Template = "Prefabs/Ui/FellPanel", Id = "fell" };
+        yield return new SceneObject("Leaderboard Panel") { Template = "Prefabs/Ui/LeaderboardPanel", Id = "leaderboard", Active = false };
+        yield return new SceneObject("Consent Panel") { Template = "Prefabs/Ui/ConsentPanel", Id = "consent" };
+        yield return new SceneObject("Name Dialog") { Template = "Prefabs/Ui/NameDialog", Id = "nameDialog", Active = false };
+    }
+
+    private static SceneObject Managers(CourseLayout layout, SceneOptions options)
     {
         var all = new JsonArray();
-        foreach (var spot in layout.Checkpoints) all.Add(Json.Ref(CheckpointMarker.IdOf(spot.Number)));
-        var manager = Json.Component("CheckPointsManager",
+        foreach (var spot in layout.Checkpoints) all.Add(Json.Ref(CheckpointMarker.IdOf(spot.Number), "CheckPoint"));
+        var checkpoints = Json.Component("CheckPointsManager",
             ("startInFirst", true),
-            ("firstCheckPoint", Json.Ref(CheckpointMarker.IdOf(1))),
+            ("firstCheckPoint", Json.Ref(CheckpointMarker.IdOf(1), "CheckPoint")),
             ("allCheckpoints", all));
-        if (options.PlayerBodyRef is { } body) manager["player"] = body.DeepClone();
-        if (options.CheckpointLabelRef is { } label) manager["text"] = label.DeepClone();
-        return new SceneObject(ManagerName).With(manager);
+        checkpoints["id"] = "cpm";
+        if (options.Player) checkpoints["player"] = Json.RefPath(PlayerId, "Body");
+        if (options.GameFlow) checkpoints["text"] = new JsonObject { ["ref"] = "hud", ["path"] = "CheckpointBadge/CheckpointLabel", ["component"] = "Text" };
+        var managers = new SceneObject(ManagerName).With(checkpoints);
+        if (!options.GameFlow) return managers;
+
+        managers.With(Json.Component("UiManager",
+            ("fellPanel", Json.Ref("fell")), ("leaderBoard", Json.Ref("leaderboard")),
+            ("privacyPolicy", Json.Ref("consent")), ("checkPointsManager", Json.Ref("cpm"))));
+        managers.With(Json.Component("AdsManager", ("mobileItems", new JsonArray(Json.Ref("touch")))));
+        managers.With(Json.Component("PlayGamesManager"));
+        managers.With(Json.Component("TodayRatingManager", ("firsrLaunch", true)));
+        return managers;
     }
 
     /// <summary>A camera far off the south-east corner that shows the whole course, for screenshots.</summary>

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Ascend.CourseGen.Scene;
 
 /// <summary>What goes into one scene file beside the course itself.</summary>
@@ -9,6 +7,10 @@ public sealed record SceneOptions
     public CameraSpot? OverviewSpot { get; init; }
     /// <summary>A fixed camera at the start, for scenes without a player.</summary>
     public bool StartCamera { get; init; }
-    public JsonObject? PlayerBodyRef { get; init; }
-    public JsonObject? CheckpointLabelRef { get; init; }
+    /// <summary>Leave out the game's own components (checkpoints, managers), for looking at the course with the engine alone.</summary>
+    public bool SceneryOnly { get; init; }
+    /// <summary>The player's character from its template, standing at the start.</summary>
+    public bool Player { get; init; }
+    /// <summary>The screens, touch controls and managers of the game flow.</summary>
+    public bool GameFlow { get; init; }
 }

@@ -17,6 +17,7 @@ public class CameraCore : Singleton<CameraCore>
 
     private const float PitchUpLimit = -60f;
     private const float PitchDownLimit = 70f;
+    private const float CameraClearance = 0.1f;
 
     public Ascend.Engine.Rendering.Camera? cameraObject;
     public Transform? target;
@@ -75,6 +76,7 @@ public class CameraCore : Singleton<CameraCore>
         TurnPivots(dt);
         PlaceCamera(cam, forward, right, dt);
         FollowTarget(dt);
+        KeepOutOfGeometry(cam);
         cam.LocalRotation = Rotations.Approach(cam.LocalRotation, targetRotationModifier, 2f, dt);
         cam.CaptureStepPose();
     }
@@ -89,7 +91,7 @@ public class CameraCore : Singleton<CameraCore>
 
     private void PlaceCamera(Transform cam, Vector3 forward, Vector3 right, float dt)
     {
-        Vector3 origin = cameraPivot.Length > 0 && cameraPivot[0] != null ? cameraPivot[0]!.Position : Transform.Position;
+        Vector3 origin = PivotPosition();
         bool blocked = Physics.SphereCast(origin, 0.1f, -forward, out var hit, targetDistance * 0.5f, collisionLayers);
         if (!blocked)
         {
@@ -108,6 +110,22 @@ public class CameraCore : Singleton<CameraCore>
             cam.LocalPosition = VectorMath.Approach(cam.LocalPosition, wanted, 10f, dt);
         }
     }
+
+    // The pull-in above measures from where the pivot was and trusts the shoulder cast for the straight-back line, so near
+    // corners and in fast turns the eased camera can still land behind a surface; it is kept on the pivot's side of it.
+    private void KeepOutOfGeometry(Transform cam)
+    {
+        Vector3 origin = PivotPosition();
+        Vector3 toCamera = cam.Position - origin;
+        float distance = toCamera.Length();
+        if (distance < 1e-4f) return;
+        Vector3 direction = toCamera / distance;
+        if (!Physics.SphereCast(origin, CameraClearance, direction, out var hit, distance, collisionLayers)) return;
+        cam.Position = origin + direction * hit.Distance;
+    }
+
+    private Vector3 PivotPosition() =>
+        cameraPivot.Length > 0 && cameraPivot[0] != null ? cameraPivot[0]!.Position : Transform.Position;
 
     private void FollowTarget(float dt)
     {

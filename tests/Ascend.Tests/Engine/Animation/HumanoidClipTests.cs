@@ -13,16 +13,22 @@ public class HumanoidClipTests
     /// contact curve says it is planted.
     /// </summary>
     [Theory]
-    [InlineData(1f, 2.3f, 1f)]
-    [InlineData(1f, 4.6f, 2f)]
-    [InlineData(0f, 1.0f, 1f)]
-    public void PlantedFeetStayPutAtTheGaitsGroundSpeed(float state, float speed, float move)
+    [InlineData(1f, 1f, 0f, 0f, 0f, 1f, 2.3f)]
+    [InlineData(1f, 2f, 0f, 0f, 0f, 1f, 4.6f)]
+    [InlineData(0f, 1f, 0f, 0f, 0f, 1f, 1.0f)]
+    [InlineData(2f, 1f, 1f, 0f, 1f, 0f, 1.5f)]
+    [InlineData(2f, 1f, -1f, 0f, -1f, 0f, 1.5f)]
+    [InlineData(2f, 1f, 0f, -1f, 0f, -1f, 1.5f)]
+    [InlineData(2f, 1f, 0f, 1f, 0f, 1f, 1.5f)]
+    public void PlantedFeetStayPutAtTheGaitsGroundSpeed(float state, float move, float axisX, float axisY, float dirX, float dirZ, float speed)
     {
         using var scene = new Scene("drift");
         var animator = Humanoid(scene);
         animator.SetFloat("State", state);
         animator.SetFloat("Move", move);
         animator.SetFloat("Speed", move);
+        animator.SetFloat("AxisX", axisX);
+        animator.SetFloat("AxisY", axisY);
         var left = animator.GetBoneTransform(HumanBodyBones.LeftFoot)!;
         var right = animator.GetBoneTransform(HumanBodyBones.RightFoot)!;
         float worst = 0f;
@@ -30,7 +36,7 @@ public class HumanoidClipTests
         int plantedFrames = 0;
         for (int frame = 0; frame < 240; frame++)
         {
-            animator.Transform.Position += new Vector3(0f, 0f, speed * Dt);
+            animator.Transform.Position += new Vector3(dirX, 0f, dirZ) * (speed * Dt);
             scene.Frame(Dt);
             if (frame < 60) continue;
             Track(animator.GetFloat("LeftFootCurve"), left.Position, ref leftStart, ref worst, ref plantedFrames);

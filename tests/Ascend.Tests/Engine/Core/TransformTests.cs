@@ -64,4 +64,22 @@ public class TransformTests
         Assert.True(new Vector3(1e-6f, 0, 0).IsZero());
         Assert.Equal("Untagged", new GameObject("x", new Scene("t")) { Tag = "" }.Tag);
     }
+
+    [Fact]
+    public void DrawPoseKeepsBlendingThePositionOfATransformTurnedByCode()
+    {
+        using var scene = new Scene("t");
+        var t = new GameObject("turned").Transform;
+        t.CaptureStepPose();
+        t.Position = new Vector3(0, 0, 1);
+        t.CaptureStepPose();
+        t.Rotation = Rotations.Euler(0, 30, 0);
+        t.GetDrawPose(0.5f, out var position, out var rotation, out _);
+        Near(new Vector3(0, 0, 0.5f), position);
+        Assert.True(Rotations.Angle(Rotations.Euler(0, 30, 0), rotation) < 0.01f);
+
+        t.Position = new Vector3(4, 0, 0);
+        t.GetDrawPose(0.5f, out position, out _, out _);
+        Near(new Vector3(4, 0, 0), position);
+    }
 }

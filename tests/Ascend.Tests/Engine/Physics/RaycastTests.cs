@@ -76,6 +76,21 @@ public class RaycastTests
         Assert.Equal(normal, hit.Normal, new Vector3Comparer(2e-2f));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(37f)]
+    [InlineData(-112.5f)]
+    public void FaceNormalOfATurnedBoxEqualsItsAxisExactly(float yaw)
+    {
+        using var scene = new Scene("t");
+        var obstacle = PhysicsScene.Box("Obstacle", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 0.4f), new Vector3(0, yaw, 0));
+        Vector3 forward = obstacle.Transform.Forward;
+
+        // Obstacle vaults compare the hit normal with the obstacle's axis to a squared difference below 1e-10.
+        Assert.True(PhysicsApi.Raycast(-3f * forward + new Vector3(0.3f, 0.5f, 0), forward, out var hit));
+        Assert.True((hit.Normal + forward).LengthSquared() < 1e-10f, $"normal {hit.Normal} against {-forward}");
+    }
+
     [Fact]
     public void ObjectScaleAndColliderCentreShapeTheHit()
     {
@@ -230,9 +245,15 @@ public class RaycastTests
         }
         Run();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime itself may allocate now and then on this thread (tiered compilation); a leak shows in every attempt.
+        long fewest = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && fewest > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Run();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 }
 

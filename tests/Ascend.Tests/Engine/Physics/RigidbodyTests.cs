@@ -98,6 +98,16 @@ public class RigidbodyTests
         mover.Enabled = false;
         scene.Steps(2);
         Assert.Equal(Vector3.Zero, body.Velocity, Near);
+
+        // After resting long enough to sleep it follows again at once.
+        scene.Steps(100);
+        Vector3 rested = body.Transform.Position;
+        mover.Enabled = true;
+        scene.Steps(1);
+        Assert.Equal(new Vector3(5, 0, 0), body.Velocity, new Vector3Comparer(1e-2f));
+        // 0.4 m beside where it rested the ray misses a 0.35 m capsule; 0.3 m beside where it moved to it hits.
+        Assert.True(PhysicsApi.Raycast(rested + new Vector3(0.4f, 0.9f, -5), Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(5f - MathF.Sqrt(0.35f * 0.35f - 0.3f * 0.3f), hit.Distance, 2);
     }
 
     [Fact]
@@ -296,6 +306,7 @@ public class RigidbodyTests
 
         scene.Steps(150);
         Assert.True(body.IsSleeping);
+        Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit), "sleeping bodies are still hit");
         Assert.Same(body.GameObject, hit.GameObject);
 

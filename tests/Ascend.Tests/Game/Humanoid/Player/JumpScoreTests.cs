@@ -32,7 +32,7 @@ public sealed class JumpScoreTests : IDisposable
         float standing = manager.player.Transform.Position.Y;
 
         controls.Jump();
-        Scene.Active.Run(10);
+        Scene.Active!.Run(10);
 
         Assert.True(manager.player.Transform.Position.Y > standing + 0.1f, "the character did not jump");
         Assert.Equal((float)Math.Round(standing, 2, MidpointRounding.ToEven), Preferences.GetFloat(PlayerData.MaxHeightKey), 4);
@@ -49,7 +49,7 @@ public sealed class JumpScoreTests : IDisposable
         float standing = core.playerAnimator!.Transform.Position.Y;
 
         controls.Jump();
-        Scene.Active.Run(10);
+        Scene.Active!.Run(10);
 
         Assert.True(core.playerAnimator.Transform.Position.Y > standing + 0.1f);
         Assert.False(Preferences.HasKey(PlayerData.MaxHeightKey));

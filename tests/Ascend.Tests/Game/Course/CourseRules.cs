@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Text.Json;
+using static Ascend.Tests.Game.Course.CourseFile;
+
+namespace Ascend.Tests.Game.Course;
+
+/// <summary>
+/// The course's design rules, checked on the solids of a scene file. The main route is the objects named "Route NNN"
+/// in number order; each rule returns the places that break it, so a failing test names every one at once.
+/// The character's numbers: a running jump leaves the ground at 7 m/s up and 4 to 4.6 m/s forward under twice the
+/// usual gravity (the core adds its own gravity to the world's), the capsule is 0.3 m in radius, the front sensor refuses
+/// jumps within 0.55 m of a rise of 0.3 m or more, the upward sensor blocks climbs under anything within 3 m of the feet,
+/// and a fall from the top reaches about 70 m/s.
+/// </summary>
+public sealed class CourseRules
+{
+    public const float Gravity = 2 * 9.81f;
+    public const float LaunchUp = 7f;
+    public static readonly float[] RunSpeeds = [4.0f, 4.6f];
+    public const float BodyRadius = 0.3f;
+    public const float MaxRise = 0.9f;
+    public const float FrontSensorReach = 0.55f;
+    public const float SensorMinRise = 0.3f;
+    public const float RunUp = 0.6f;
+    public const float MinLaunchWindow = 0.4f;
+    public const float MinLateralOverlap = 1.0f;
+    public const float HeadRoom = 3.0f;
+    public const float LedgeMin = 1.2f, LedgeMax = 1.6f;
+    public const float CoreClimbMin = 1.0f, CoreClimbMax = 1.8f;
+    public const float CheckpointInset = 1.2f;
+    /// <summary>Anything above a checkpoint volume is at least this much higher, so a fall arrives fast and drifts little through it.</summary>
+    public const float ClearAboveCheckpoint = 6f;
+    public const float MaxRunSpeed = 4.6f;
+    public const float MinFloorThickness = 1.2f;
+    public const string GroundName = "Ground Floor";
+
+    private readonly CourseFile file;
+
+    public CourseRules(CourseFile file)
+    {
+        this.file = file;
+        var route = new List<(int Number, Solid Solid)>();
+        foreach (var s in file.Solids)
+            if (s.Name.StartsWith("Route ", StringComparison.Ordinal) && int.TryParse(s.Name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                route.Add((n, s));
+        route.Sort((a, b) => a.Number.CompareTo(b.Number));
+        Route = route.ConvertAll(r => r.Solid);
+        Ground = file.Solids.Find(s => s.Name == GroundName);
+    }
+
+    /// <summary>The main route in order.</summary>
+    public List<Solid> Route { get; }
+
+    public Solid? Ground { get; }
+
+    public float GroundTop => Ground?.Box.Top ?? 0;
+
+    public float SummitHeight => Route.Count == 0 ? 0 : Route[^1].Box.Top - GroundTop;
+
+    public IEnumerable<Solid> Climbables => file.Solids.Where(s => s.Tag == "Climbable");
+
+    // ---- the jumps of the main route ------------------------------------------------------------------------
+
+    /// <summary>One move from a route piece to the next, measured along the direction of travel (A before B).</summary>
+    public readonly record struct Step(float A0, float A1, float B0, float B1, float Rise, float LateralOverlap, float NarrowerWidth)
+    {
+        public float Gap => B0 - A1;
+    }
+
+    public static Step Measure(in Aabb a, in Aabb b)
+    {
+        float gapX = MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X);
+        float gapZ = MathF.Max(b.Min.Z - a.Max.Z, a.Min.Z - b.Max.Z);
+        bool alongX = gapX > gapZ;
+        float aMin = alongX ? a.Min.X : a.Min.Z, aMax = alongX ? a.Max.X : a.Max.Z;
+        float bMin = alongX ? b.Min.X : b.Min.Z, bMax = alongX ? b.Max.X : b.Max.Z;
+        float lateral = alongX
+            ? MathF.Min(a.Max.Z, b.Max.Z) - MathF.Max(a.Min.Z, b.Min.Z)
+            : MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.Min.X, b.Min.X);
+        float narrower = alongX ? MathF.Min(a.Depth, b.Depth) : MathF.Min(a.Width, b.Width);
+        bool forward = bMin + bMax > aMin + aMax;
+        return forward
+            ? new Step(aMin, aMax, bMin, bMax, b.Top - a.Top, lateral, narrower)
+            : new Step(-aMax, -aMin, -bMax, -bMin, b.Top - a.Top, lateral, narrower);
+    }
+
+    /// <summary>
+    /// Widest stretch of launch points on A, none within the front sensor's reach of a rise, from which a running jump
+    /// at every run speed clears B's near face and comes down on B with the body's centre 0.3 m inside its edges.
+    /// </summary>
+    public static float LaunchWindow(in Step s)
+    {
+        float lo = s.A0 + BodyRadius, hi = s.A1;
+        if (s.Rise >= SensorMinRise) hi = MathF.Min(hi, s.B0 - RunUp);
+        float best = 0, run = 0;
+        const float step = 0.01f;
+        for (float x = lo; x <= hi + 1e-4f; x += step)
+        {
+            bool all = true;
+            foreach (float v in RunSpeeds) all &= JumpLands(x, v, s);
+            run = all ? run + step : 0;
+            best = MathF.Max(best, run);
+        }
+        return best;
+    }
+
+    private static bool JumpLands(float x, float speed, in Step s)
+    {
+        float disc = LaunchUp * LaunchUp - 2 * Gravity * s.Rise;
+        if (disc < 0) return false;
+        float tLand = (LaunchUp + MathF.Sqrt(disc)) / Gravity;
+        float toFace = s.B0 - BodyRadius - x;
+        if (toFace < 0 && s.Rise > 0.05f) return false;
+        if (toFace > 0)
+        {
+            float tFace = toFace / speed;
+            float height = LaunchUp * tFace - 0.5f * Gravity * tFace * tFace;
+            if (tFace < tLand && height < s.Rise + 0.05f) return false;
+        }
+        float land = x + speed * tLand;
+        return land >= s.B0 + BodyRadius && land <= s.B1 - BodyRadius;
+    }
+
+    /// <summary>Rises, gaps, run-up and side-by-side overlap of every move along the main route; climbs onto "Climbable" ledges are left to <see cref="LedgeViolations"/>.</summary>
+    public List<string> JumpViolations()
+    {
+        var bad = new List<string>();
+        for (int i = 0; i + 1 < Route.Count; i++)
+        {
+            var a = Route[i];
+            var b = Route[i + 1];
+            var s = Measure(a.Box, b.Box);
+            string where = $"{a.Name} {a.Box} -> {b.Name} {b.Box}";
+            if (s.Gap < -0.01f) { bad.Add($"{where}: the pieces overlap"); continue; }
+            if (s.LateralOverlap < MathF.Min(MinLateralOverlap, s.NarrowerWidth) - 0.01f)
+                bad.Add($"{where}: only {s.LateralOverlap:0.00} m side by side");
+            if (s.Rise > MaxRise + 1e-3f)
+            {
+                if (b.Tag != "Climbable" || s.Gap > 0.05f) bad.Add($"{where}: rise of {s.Rise:0.00} m is more than a jump");
+                continue;
+            }
+            if (MathF.Abs(s.Rise) <= 0.05f && s.Gap <= 0.05f) continue;
+            if (s.Rise < -3f) bad.Add($"{where}: drop of {-s.Rise:0.00} m");
+            float window = LaunchWindow(s);
+            if (window < MinLaunchWindow)
+                bad.Add($"{where}: rise {s.Rise:0.00} m over a gap of {s.Gap:0.00} m leaves a launch window of {window:0.00} m");
+        }
+        return bad;
+    }
+
+    // ---- head room and clear lanes --------------------------------------------------------------------------
+
+    /// <summary>Nothing hangs within 3 m above a route piece or a climbable ledge, and nothing stands in the band crossed between two route pieces.</summary>
+    public List<string> HeadRoomViolations()
+    {
+        var bad = new List<string>();
+        var floors = Route.Concat(Climbables).Distinct().ToList();
+        foreach (var p in floors)
+        {
+            foreach (var q in file.Solids)
+            {
+                if (ReferenceEquals(p, q) || !q.Box.FootprintOverlaps(p.Box)) continue;
+                if (q.Box.Bottom > p.Box.Top + 0.02f && q.Box.Bottom < p.Box.Top + HeadRoom)
+                    bad.Add($"{q.Path} hangs {q.Box.Bottom - p.Box.Top:0.00} m above {p.Name} {p.Box}");
+            }
+        }
+        for (int i = 0; i + 1 < Route.Count; i++)
+        {
+            foreach (var p in new[] { Route[i], Route[i + 1] })
+            {
+                var lane = LaneOver(p.Box, Route[i].Box, Route[i + 1].Box);
+                foreach (var q in file.Solids)
+                {
+                    if (ReferenceEquals(q, Route[i]) || ReferenceEquals(q, Route[i + 1])) continue;
+                    if (q.Box.Intersects(lane)) bad.Add($"{q.Path} stands in the way from {Route[i].Name} to {Route[i + 1].Name}");
+                }
+            }
+        }
+        return bad;
+    }
+
+    /// <summary>The space above <paramref name="over"/> (up to the head room) within the side-by-side band of the move a -> b.</summary>
+    private static Aabb LaneOver(in Aabb over, in Aabb a, in Aabb b)
+    {
+        float gapX = MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X);
+        float gapZ = MathF.Max(b.Min.Z - a.Max.Z, a.Min.Z - b.Max.Z);
+        bool alongX = gapX > gapZ;
+        float lo = alongX ? MathF.Max(a.Min.Z, b.Min.Z) : MathF.Max(a.Min.X, b.Min.X);
+        float hi = alongX ? MathF.Min(a.Max.Z, b.Max.Z) : MathF.Min(a.Max.X, b.Max.X);
+        var min = new System.Numerics.Vector3(alongX ? over.Min.X : lo, over.Top + 0.02f, alongX ? lo : over.Min.Z);
+        var max = new System.Numerics.Vector3(alongX ? over.Max.X : hi, over.Top + HeadRoom, alongX ? hi : over.Max.Z);
+        return new Aabb(min, max);
+    }
+
+    // ---- climbable ledges -----------------------------------------------------------------------------------
+
+    /// <summary>Every "Climbable" ledge is 1.2 to 1.6 m above a platform it stands against, and no neighbour puts it at a height the core would climb outside that range.</summary>
+    public List<string> LedgeViolations()
+    {
+        var bad = new List<string>();
+        foreach (var ledge in Climbables)
+        {
+            bool reachable = false;
+            foreach (var s in file.Solids)
+            {
+                if (ReferenceEquals(s, ledge) || SharedEdge(ledge.Box, s.Box) < 1.0f) continue;
+                float h = ledge.Box.Top - s.Box.Top;
+                if (h <= CoreClimbMin || h >= CoreClimbMax) continue;
+                if (h < LedgeMin - 0.01f || h > LedgeMax + 0.01f) bad.Add($"{ledge.Path} is {h:0.00} m above {s.Path}");
+                else reachable = true;
+            }
+            if (!reachable) bad.Add($"{ledge.Path} {ledge.Box}: no platform beside it to climb it from");
+        }
+        return bad;
+    }
+
+    /// <summary>Length of the edge two footprints share when they touch side by side, 0 when they do not touch.</summary>
+    public static float SharedEdge(in Aabb a, in Aabb b)
+    {
+        float gapX = MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X);
+        float gapZ = MathF.Max(b.Min.Z - a.Max.Z, a.Min.Z - b.Max.Z);
+        if (MathF.Abs(gapX) <= 0.05f && gapZ < 0) return -gapZ;
+        if (MathF.Abs(gapZ) <= 0.05f && gapX < 0) return -gapX;
+        return 0;
+    }
+
+    // ---- checkpoints ----------------------------------------------------------------------------------------
+
+    /// <summary>The manager's list, resolved to checkpoint objects, and where each stands on the route.</summary>
+    public List<(Checkpoint Point, int RouteIndex)> ListedCheckpoints(List<string> bad)
+    {
+        var listed = new List<(Checkpoint, int)>();
+        if (file.Manager is not { } manager) { bad.Add("no CheckPointsManager"); return listed; }
+        if (!manager.TryGetProperty("allCheckpoints", out var all) || all.ValueKind != JsonValueKind.Array)
+        {
+            bad.Add("the CheckPointsManager lists no checkpoints");
+            return listed;
+        }
+        foreach (var r in all.EnumerateArray())
+        {
+            string id = r.GetProperty("ref").GetString() ?? "";
+            var cp = file.Checkpoints.Find(c => c.Id == id);
+            if (cp == null) { bad.Add($"allCheckpoints names \"{id}\", which is no checkpoint"); continue; }
+            listed.Add((cp, Route.FindIndex(p => StandsOn(cp, p.Box))));
+        }
+        return listed;
+    }
+
+    private static bool StandsOn(Checkpoint cp, in Aabb platform) =>
+        MathF.Abs(cp.Position.Y - platform.Top) <= 0.1f &&
+        cp.Position.X > platform.Min.X && cp.Position.X < platform.Max.X && cp.Position.Z > platform.Min.Z && cp.Position.Z < platform.Max.Z;
+
+    /// <summary>Checkpoints in route order on route piece tops, each volume well inside its platform, the first where the route starts.</summary>
+    public List<string> CheckpointViolations()
+    {
+        var bad = new List<string>();
+        var listed = ListedCheckpoints(bad);
+        if (file.Manager is { } m)
+        {
+            if (!m.TryGetProperty("startInFirst", out var first) || first.ValueKind != JsonValueKind.True)
+                bad.Add("startInFirst is not on");
+            if (listed.Count > 0 && (!m.TryGetProperty("firstCheckPoint", out var fcp) || fcp.GetProperty("ref").GetString() != listed[0].Point.Id))
+                bad.Add("firstCheckPoint is not the first of allCheckpoints");
+        }
+        if (file.Checkpoints.Count != listed.Count) bad.Add($"{file.Checkpoints.Count} checkpoints in the scene, {listed.Count} listed");
+        int previous = -1;
+        foreach (var (cp, index) in listed)
+        {
+            if (index < 0) { bad.Add($"{cp.Name} does not stand on a route piece"); continue; }
+            if (index <= previous) bad.Add($"{cp.Name} on {Route[index].Name} is listed after a checkpoint further along the route");
+            previous = index;
+            var platform = Route[index].Box;
+            if (cp.Volume is not { } v) { bad.Add($"{cp.Name} has no trigger volume"); continue; }
+            if (MathF.Abs(v.Bottom - platform.Top) > 0.1f) bad.Add($"{cp.Name}: volume starts {v.Bottom - platform.Top:0.00} m off the platform top");
+            if (!v.FootprintInside(platform, CheckpointInset)) bad.Add($"{cp.Name}: volume comes within {CheckpointInset} m of the edge of {Route[index].Name}");
+            if (v.Max.Y - v.Min.Y < 2f) bad.Add($"{cp.Name}: volume lower than the character");
+        }
+        if (listed.Count > 0 && listed[0].RouteIndex != 0) bad.Add("the first checkpoint is not where the route starts");
+        return bad;
+    }
+
+    /// <summary>
+    /// A fall passes through no checkpoint volume except the one on the platform it lands on: nothing but its platform
+    /// touches a volume, and anything above one is high enough that a fall into it comes down fast and nearly straight.
+    /// </summary>
+    public List<string> FallThroughCheckpointViolations()
+    {
+        var bad = new List<string>();
+        var volumes = file.Checkpoints.Where(c => c.Volume != null).ToList();
+        foreach (var cp in volumes)
+        {
+            var v = cp.Volume!.Value;
+            foreach (var s in file.Solids)
+            {
+                if (s.Box.Intersects(v)) bad.Add($"{s.Path} reaches into the volume of {cp.Name}");
+                else if (s.Box.FootprintOverlaps(v.Grow(1f)) && s.Box.Bottom >= v.Top && s.Box.Bottom < v.Top + ClearAboveCheckpoint)
+                    bad.Add($"{s.Path} is only {s.Box.Bottom - v.Top:0.00} m above {cp.Name}");
+            }
+            foreach (var other in volumes)
+                if (!ReferenceEquals(cp, other) && other.Volume!.Value.Intersects(v)) bad.Add($"{cp.Name} overlaps {other.Name}");
+        }
+        return bad;
+    }
+
+    // ---- falls ----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Every fall ends on something: each solid's shadow, widened by how far a running fall from its top drifts, lies on the
+    /// ground floor; floors are thick enough that a 70 m/s fall cannot pass through one in a physics step; solids are on
+    /// the "Ground" layer so the ground check finds them.
+    /// </summary>
+    public List<string> FallCatchViolations()
+    {
+        var bad = new List<string>();
+        if (Ground is not { } ground) { bad.Add($"no \"{GroundName}\""); return bad; }
+        if (ground.Box.Max.Y - ground.Box.Min.Y < 2f) bad.Add("the ground floor is thinner than 2 m");
+        foreach (var s in file.Solids)
+        {
+            if (ReferenceEquals(s, ground)) continue;
+            float height = MathF.Max(0, s.Box.Top - ground.Box.Top);
+            float drift = MaxRunSpeed * MathF.Sqrt(2 * height / Gravity);
+            if (!s.Box.Grow(drift).FootprintInside(ground.Box, 0)) bad.Add($"{s.Path} {s.Box}: a fall from it can miss the ground floor");
+            if (s.Layer != "Ground") bad.Add($"{s.Path} is on layer {s.Layer}, not Ground");
+        }
+        foreach (var p in Route.Concat(Climbables))
+            if (p.Box.Max.Y - p.Box.Min.Y < MinFloorThickness) bad.Add($"{p.Path} is only {p.Box.Max.Y - p.Box.Min.Y:0.00} m thick");
+        return bad;
+    }
+}

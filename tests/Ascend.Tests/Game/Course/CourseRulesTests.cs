@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ascend.Tests.Game.Course;
+
+/// <summary>The course checker on small hand-made courses: a sound one passes, and each broken one is caught by its rule.</summary>
+public class CourseRulesTests
+{
+    /// <summary>A tiny scene file: a ground floor, boxes given as centre and size, and checkpoints on platforms.</summary>
+    private sealed class Fixture
+    {
+        private readonly List<string> objects = new();
+        private readonly List<string> checkpoints = new();
+
+        public Fixture(float groundHalf = 60)
+        {
+            Box("Ground Floor", 0, -2, 0, 2 * groundHalf, 4, 2 * groundHalf);
+        }
+
+        private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+        /// <summary>A box whose top is at <paramref name="top"/>, centred at (x, z).</summary>
+        public Fixture Platform(string name, float x, float top, float z, float sx, float sz, float thickness = 1.5f, string tag = "Untagged", string layer = "Ground") =>
+            Box(name, x, top - thickness / 2, z, sx, thickness, sz, tag, layer);
+
+        public Fixture Box(string name, float x, float y, float z, float sx, float sy, float sz, string tag = "Untagged", string layer = "Ground")
+        {
+            objects.Add($$"""{"name":"{{name}}","tag":"{{tag}}","layer":"{{layer}}","position":[{{F(x)}},{{F(y)}},{{F(z)}}],"components":[{"type":"BoxCollider","Size":[{{F(sx)}},{{F(sy)}},{{F(sz)}}]}]}""");
+            return this;
+        }
+
+        public Fixture Checkpoint(float x, float top, float z, float side = 3)
+        {
+            string id = $"cp{checkpoints.Count + 1}";
+            checkpoints.Add(id);
+            objects.Add($$"""{"id":"{{id}}","name":"CheckPoint {{checkpoints.Count}}","position":[{{F(x)}},{{F(top)}},{{F(z)}}],"components":[{"type":"BoxCollider","IsTrigger":true,"Size":[{{F(side)}},2.5,{{F(side)}}],"Center":[0,1.25,0]},{"type":"CheckPoint"}]}""");
+            return this;
+        }
+
+        public CourseRules Rules()
+        {
+            var refs = string.Join(",", checkpoints.Select(id => $$"""{"ref":"{{id}}"}"""));
+            var all = new StringBuilder("{\"name\":\"fixture\",\"objects\":[");
+            all.Append(string.Join(",", objects));
+            all.Append($$""",{"name":"Game","components":[{"type":"CheckPointsManager","startInFirst":true,"firstCheckPoint":{"ref":"cp1"},"allCheckpoints":[{{refs}}]}]}]}""");
+            return new CourseRules(CourseFile.Parse(all.ToString()));
+        }
+    }
+
+    /// <summary>Start pad, a 0.6 m step, a 1.0 m level gap to a landing, a climbable 1.4 m ledge beside it.</summary>
+    private static Fixture SoundCourse() => new Fixture()
+        .Platform("Route 000", 0, 0.02f, 0, 8, 8)
+        .Platform("Route 001", 0, 0.62f, 5.5f, 4, 3)
+        .Platform("Route 002", 0, 0.62f, 10, 4, 4)
+        .Platform("Ledge", 0, 2.02f, 13.3f, 4, 2.6f, 3, tag: "Climbable")
+        .Checkpoint(0, 0.02f, 0)
+        .Checkpoint(0, 0.62f, 10, 1.4f);
+
+    [Fact]
+    public void SoundCourseBreaksNoRule()
+    {
+        var rules = SoundCourse().Rules();
+        Assert.Empty(rules.JumpViolations());
+        Assert.Empty(rules.HeadRoomViolations());
+        Assert.Empty(rules.LedgeViolations());
+        Assert.Empty(rules.CheckpointViolations());
+        Assert.Empty(rules.FallThroughCheckpointViolations());
+        Assert.Empty(rules.FallCatchViolations());
+    }
+
+    public static TheoryData<string, float, float, float, float> BadMoves => new()
+    {
+        // name, next piece's near-face distance from the start pad's edge, rise, its depth, and the start pad's depth
+        { "rise above a jump", 0, 1.0f, 3, 8 },
+        { "level gap too wide", 2.6f, 0, 3, 8 },
+        { "rise over a gap too wide", 1.8f, 0.8f, 3, 8 },
+        { "landing too short to stop on", 1.0f, 0.4f, 0.9f, 8 },
+        { "no run-up before a rise", 0, 0.8f, 3, 0.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMoves))]
+    public void MoveTheCharacterCannotMakeIsCaught(string why, float gap, float rise, float depth, float startDepth)
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 4, startDepth)
+            .Platform("Route 001", 0, 0.02f + rise, startDepth / 2 + gap + depth / 2, 4, depth)
+            .Rules();
+        Assert.True(rules.JumpViolations().Count == 1, why);
+    }
+
+    [Fact]
+    public void JumpsTheCharacterCanMakeAreAccepted()
+    {
+        // The largest rise, a wide level gap and a step down over a gap, each with room to land.
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 4, 4)
+            .Platform("Route 001", 0, 0.92f, 3.5f, 4, 3)
+            .Platform("Route 002", 0, 0.92f, 8.2f, 4, 3.2f)
+            .Platform("Route 003", 0, 0.42f, 12.1f, 4, 3)
+            .Rules();
+        Assert.Empty(rules.JumpViolations());
+    }
+
+    [Fact]
+    public void NarrowBeamOffsetSidewaysIsCaught()
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 4, 4)
+            .Platform("Route 001", 1.7f, 0.02f, 3.5f, 1.0f, 3)
+            .Rules();
+        Assert.Single(rules.JumpViolations());
+    }
+
+    [Theory]
+    [InlineData(2.5f, 1)]  // a beam hanging 2.5 m over the start pad blocks the upward sensor
+    [InlineData(3.5f, 0)]  // 3.5 m up is clear
+    public void CeilingWithinThreeMetresIsCaught(float height, int expected)
+    {
+        var rules = SoundCourse().Box("Beam", 3, 0.02f + height + 0.25f, 0, 2, 0.5f, 0.5f).Rules();
+        Assert.Equal(expected, rules.HeadRoomViolations().Count);
+    }
+
+    [Fact]
+    public void ObstacleStandingInTheLaneIsCaught()
+    {
+        var rules = SoundCourse().Box("Crate", 0, 0.52f, 3, 1, 1, 1).Rules();
+        Assert.Contains(rules.HeadRoomViolations(), v => v.Contains("stands in the way"));
+    }
+
+    [Theory]
+    [InlineData(1.1f, true)]
+    [InlineData(1.4f, false)]
+    [InlineData(1.7f, true)]
+    public void LedgeOutsideTheDesignedHeightsIsCaught(float height, bool caught)
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 6, 6)
+            .Platform("Ledge", 0, 0.02f + height, 4.3f, 4, 2.6f, 3, tag: "Climbable")
+            .Rules();
+        Assert.Equal(caught, rules.LedgeViolations().Count > 0);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]     // centred on its platform
+    [InlineData(2.2f, 0f, true)]    // pushed to the edge: a fall past the platform passes through it
+    [InlineData(0f, 0.6f, true)]    // floating above the platform top
+    public void CheckpointPlacementIsChecked(float offset, float lift, bool caught)
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 8, 8)
+            .Checkpoint(offset, 0.02f + lift, 0)
+            .Rules();
+        Assert.Equal(caught, rules.CheckpointViolations().Count > 0);
+    }
+
+    [Fact]
+    public void CheckpointsListedOutOfRouteOrderAreCaught()
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 8, 8)
+            .Platform("Route 001", 0, 0.52f, 8, 8, 8)
+            .Checkpoint(0, 0.52f, 8)
+            .Checkpoint(0, 0.02f, 0)
+            .Rules();
+        var bad = rules.CheckpointViolations();
+        Assert.Contains(bad, v => v.Contains("listed after"));
+        Assert.Contains(bad, v => v.Contains("not where the route starts"));
+    }
+
+    [Fact]
+    public void PlatformJustAboveACheckpointIsCaught()
+    {
+        var rules = SoundCourse().Platform("Shelf", 0.5f, 5.5f, 0, 2, 2).Rules();
+        Assert.Single(rules.FallThroughCheckpointViolations());
+    }
+
+    [Theory]
+    [InlineData(40f, 10f, false)]
+    [InlineData(55f, 10f, true)]   // a fall from 10 m drifts past the edge of the ground floor
+    public void PlatformWhoseFallMissesTheGroundIsCaught(float x, float top, bool caught)
+    {
+        var rules = SoundCourse().Platform("High Pad", x, top, 0, 3, 3).Rules();
+        Assert.Equal(caught, rules.FallCatchViolations().Count > 0);
+    }
+
+    [Fact]
+    public void ThinFloorsAndOtherLayersAreCaught()
+    {
+        var rules = SoundCourse()
+            .Platform("Route 003", 0, 0.62f, 20, 4, 3, thickness: 0.5f)
+            .Platform("Pad", 20, 0.5f, 0, 3, 3, layer: "Default")
+            .Rules();
+        var bad = rules.FallCatchViolations();
+        Assert.Contains(bad, v => v.Contains("thick"));
+        Assert.Contains(bad, v => v.Contains("layer"));
+    }
+}
