@@ -125,6 +125,8 @@ public static class CourseScene
         yield return new SceneObject("Leaderboard Panel") { Template = "Prefabs/Ui/LeaderboardPanel", Id = "leaderboard", Active = false };
         yield return new SceneObject("Consent Panel") { Template = "Prefabs/Ui/ConsentPanel", Id = "consent" };
         yield return new SceneObject("Name Dialog") { Template = "Prefabs/Ui/NameDialog", Id = "nameDialog", Active = false };
+        // The Esc menu; it also brings the desktop play rule (keys and mouse working the touch controls) into the scene.
+        yield return new SceneObject("Pause Menu") { Template = "Prefabs/Ui/PauseMenu", Id = "pause" };
     }
 
     private static SceneObject Managers(CourseLayout layout, SceneOptions options)
