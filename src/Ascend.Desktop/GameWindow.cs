@@ -33,9 +33,14 @@ public sealed class GameWindow
     /// <param name="scene">The scene to draw, read each frame (the game may change scenes).</param>
     /// <param name="frame">Runs one game frame of the given seconds (input roll-over, timeline, scene frame).</param>
     /// <param name="quitRequested">True once the game asked to quit.</param>
-    /// <returns>0, or 1 when the screenshot could not be saved.</returns>
+    /// <returns>0, or 1 when no window could open or the screenshot could not be saved.</returns>
     public int Run(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested)
     {
+        if (!DisplayProbe.CanOpenWindow(out string problem))
+        {
+            Log.Error(problem);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
