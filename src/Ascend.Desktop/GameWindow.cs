@@ -56,7 +56,16 @@ public sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+            try
+            {
+                renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+            }
+            catch (InvalidOperationException e)
+            {
+                // A driver without OpenGL 3.3 shaders: nothing can be drawn, so say which part failed and stop.
+                Log.Error(e.Message);
+                return 1;
+            }
             var overlay = new OverlayRenderer { ShowFrameRate = settings.ShowFrameRate };
             InputState.Device = new RaylibInputDevice();
             return Loop(scene, frame, quitRequested, renderer, overlay);

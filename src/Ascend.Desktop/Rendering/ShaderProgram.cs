@@ -16,7 +16,7 @@ internal sealed class ShaderProgram : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the {name} shader did not compile on this graphics driver");
+            throw new InvalidOperationException($"the {name} shader did not compile on this graphics driver (the game needs OpenGL 3.3)");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
