@@ -1,6 +1,7 @@
 using Ascend.Desktop.Audio;
 using Ascend.Desktop.Input;
 using Ascend.Desktop.Rendering;
+using Ascend.Desktop.Settings;
 using Ascend.Desktop.Ui;
 using Ascend.Engine;
 using Ascend.Engine.Input;
@@ -66,7 +67,7 @@ public sealed class GameWindow
                 Log.Error(e.Message);
                 return 1;
             }
-            var overlay = new OverlayRenderer { ShowFrameRate = settings.ShowFrameRate };
+            var overlay = new OverlayRenderer();
             InputState.Device = new RaylibInputDevice();
             return Loop(scene, frame, quitRequested, renderer, overlay);
         }
@@ -81,8 +82,20 @@ public sealed class GameWindow
         }
     }
 
+    // The window's own keys: F3 frame rate, F11 fullscreen, F12 screenshot. Read from the keyboard as well as from the
+    // input, so they work while an advertisement blocks game input and an input timeline can press them too.
+    private static bool HandleHostKeys()
+    {
+        if (Pressed(KeyboardKey.F3, KeyCode.F3)) SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
+        if (Pressed(KeyboardKey.F11, KeyCode.F11)) SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
+        return Pressed(KeyboardKey.F12, KeyCode.F12);
+    }
+
+    private static bool Pressed(KeyboardKey key, KeyCode code) => Raylib.IsKeyPressed(key) || InputState.GetKeyDown(code);
+
     private int Loop(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested, SceneRenderer renderer, OverlayRenderer overlay)
     {
+        var windowOptions = new WindowOptions();
         bool cursorLocked = false;
         int exitCode = 0;
         for (int frameNumber = 1; ; frameNumber++)
@@ -97,7 +110,8 @@ public sealed class GameWindow
                 cursorLocked = InputState.CursorLocked;
                 if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
             }
-            if (InputState.GetKeyDown(KeyCode.F3)) overlay.ShowFrameRate = !overlay.ShowFrameRate;
+            bool screenshotKey = HandleHostKeys();
+            windowOptions.Apply(SettingsStore.Current, overlay);
 
             var current = scene();
             Raylib.BeginDrawing();
@@ -106,6 +120,7 @@ public sealed class GameWindow
             overlay.Draw(current);
             bool last = closing || quitRequested() || frameNumber >= settings.Frames;
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;
+            else if (screenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
             Raylib.EndDrawing();
             if (last) return exitCode;
         }

@@ -1,3 +1,4 @@
+using Ascend.Desktop.Settings;
 using Ascend.Engine.Hosting;
 using Ascend.Engine.Serialization;
 
@@ -48,6 +49,8 @@ public static class Program
             // Read at start, so a broken file stops the game before it begins rather than at the first page link.
             GameSettings.Current = GameSettings.Load(buildSettingsPath);
             using var host = new GameHost(options);
+            // After the host, so the data folder is chosen and problems in the file reach the log.
+            SettingsStore.Load();
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
         }
         catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)

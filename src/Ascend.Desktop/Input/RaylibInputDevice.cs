@@ -1,10 +1,11 @@
+using Ascend.Desktop.Settings;
 using Ascend.Engine.Input;
 using Raylib_cs;
 
 namespace Ascend.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse. Keys and buttons are written only when their raylib state changes, so keys that an
+/// The window's keyboard and mouse; mouse motion comes through the mouse-look settings (sensitivity, invert Y). Keys and buttons are written only when their raylib state changes, so keys that an
 /// input timeline holds stay held while the player does not touch them.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
@@ -30,7 +31,7 @@ internal sealed class RaylibInputDevice : IInputDevice
             buttonHeld[i] = held;
             InputState.SetMouseButton(i, held);
         }
-        InputState.AddMouseDelta(Raylib.GetMouseDelta());
+        InputState.AddMouseDelta(SettingsStore.Current.LookDelta(Raylib.GetMouseDelta()));
         InputState.SetPointer(Raylib.GetMousePosition());
         InputState.AddScroll(Raylib.GetMouseWheelMove());
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
