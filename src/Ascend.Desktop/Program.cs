@@ -1,4 +1,5 @@
 using Ascend.Desktop.Settings;
+using Ascend.Engine;
 using Ascend.Engine.Hosting;
 using Ascend.Engine.Serialization;
 
@@ -64,7 +65,18 @@ public static class Program
     private static int RunHeadless(GameHost host, CommandLineOptions options, TextWriter error)
     {
         if (options.ScreenshotFile != null) error.WriteLine("ascend: --screenshot needs a window; ignored with --headless");
-        host.RunHeadless(options.Frames);
+        // The user interface lays out for the window size asked for, as it would in a window of that size.
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
+        try
+        {
+            host.RunHeadless(options.Frames);
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (width, height);
+        }
         if (options.ReportFile == null) return Success;
         try
         {
