@@ -51,11 +51,15 @@ internal sealed class FlowRun : IDisposable
 
     public Vector3 CheckpointPosition(int index) => Manager.allCheckpoints[index].Transform.Position;
 
-    public void Frame(params KeyCode[] held)
+    public void Frame(params KeyCode[] held) => Frame(default, held);
+
+    /// <summary>One frame with the keys held and <paramref name="mouse"/> pixels of mouse motion, as the window would feed them.</summary>
+    public void Frame(Vector2 mouse, params KeyCode[] held)
     {
         InputState.BeginFrame();
         for (int k = 0; k < 512; k++) InputState.SetKey((KeyCode)k, false);
         foreach (var key in held) InputState.SetKey(key, true);
+        InputState.AddMouseDelta(mouse);
         Scene.Frame(FrameTime);
     }
 
