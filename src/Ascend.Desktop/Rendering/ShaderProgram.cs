@@ -22,6 +22,9 @@ internal sealed class ShaderProgram : IDisposable
         Material = material;
     }
 
+    /// <summary>Makes this the program the next raw draws use.</summary>
+    public void Enable() => Rlgl.EnableShader(Shader.Id);
+
     public int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);
 
     public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);

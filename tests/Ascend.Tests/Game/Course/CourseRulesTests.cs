@@ -102,6 +102,21 @@ public class CourseRulesTests
         Assert.Empty(rules.JumpViolations());
     }
 
+    [Theory]
+    [InlineData(3.0f, true)]   // the slide after landing on the step carries the character to the next rise
+    [InlineData(4.2f, false)]
+    public void StepTooShortForTheLandingSlideIsCaught(float tread, bool caught)
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 8, 8)
+            .Platform("Route 001", 0, 0.62f, 4 + tread / 2, 4, tread)
+            .Platform("Route 002", 0, 1.22f, 4 + tread + 2, 4, 4)
+            .Rules();
+        var bad = rules.JumpViolations();
+        Assert.Equal(caught, bad.Count == 1 && bad[0].Contains("landing slide"));
+        if (!caught) Assert.Empty(bad);
+    }
+
     [Fact]
     public void NarrowBeamOffsetSidewaysIsCaught()
     {
