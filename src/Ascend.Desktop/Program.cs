@@ -1,3 +1,4 @@
+using Ascend.Desktop.Menu;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
 using Ascend.Engine.Hosting;
@@ -52,6 +53,8 @@ public static class Program
             using var host = new GameHost(options);
             // After the host, so the data folder is chosen and problems in the file reach the log.
             SettingsStore.Load();
+            var desktopLayer = new DesktopLayer();
+            host.FrameStarting += desktopLayer.Attach;
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
         }
         catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)
