@@ -34,7 +34,28 @@ public class WindowTests
         }
     }
 
-    private static (int ExitCode, string Output) RunGame(string dataFolder, params string[] arguments)
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4242")]
+    public void WithoutAReachableDisplayTheGameSaysSoInsteadOfCrashing(string? display)
+    {
+        string folder = Directory.CreateTempSubdirectory("ascend-nodisplay-").FullName;
+        try
+        {
+            var (exitCode, output) = RunGameOn(display, folder, "--scene", "demo", "--frames", "5");
+            Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+            Assert.Contains("--headless", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunGame(string dataFolder, params string[] arguments) =>
+        RunGameOn(Environment.GetEnvironmentVariable("DISPLAY"), dataFolder, arguments);
+
+    private static (int ExitCode, string Output) RunGameOn(string? display, string dataFolder, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,6 +63,8 @@ public class WindowTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         start.ArgumentList.Add(GameAssembly);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.ArgumentList.Add("--data-dir");
