@@ -140,6 +140,29 @@ public sealed class DesktopPlayBridgeTests : IDisposable
         Assert.Equal(keyboard.Velocity, touchPath.Velocity);
     }
 
+    [Theory]
+    [InlineData("FellPanel")]
+    [InlineData("LeaderboardPanel")]
+    [InlineData("ConsentPanel")]
+    [InlineData("NameDialog")]
+    [InlineData("PauseMenu/Main")]
+    public void EachOfTheGamesPanelsFreesTheCursorWhileItIsShown(string panel)
+    {
+        using var run = new FlowRun();
+        run.Frames(3);
+        Assert.True(InputState.CursorLocked);
+        string[] path = panel.Split('/', 2);
+        var root = run.Scene.RootObjects.First(o => o.Name == path[0]);
+        var shown = path.Length == 1 ? root : root.Transform.Find(path[1])!.GameObject;
+
+        shown.SetActive(true);
+        run.Frames(1);
+        Assert.False(InputState.CursorLocked);
+        shown.SetActive(false);
+        run.Frames(1);
+        Assert.True(InputState.CursorLocked);
+    }
+
     public static TheoryData<string, bool> CursorCases => new()
     {
         { "playing", true },
