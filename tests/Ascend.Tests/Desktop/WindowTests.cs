@@ -31,6 +31,24 @@ public class WindowTests
         }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4242")]
+    public void WithoutAReachableDisplayTheGameSaysSoInsteadOfCrashing(string? display)
+    {
+        string folder = Directory.CreateTempSubdirectory("ascend-nodisplay-").FullName;
+        try
+        {
+            var (exitCode, output) = GameProcess.RunOn(display, folder, "--scene", "demo", "--frames", "5");
+            Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+            Assert.Contains("--headless", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Pixel statistics of a screenshot, read with raylib's image loader (no window needed).</summary>
     private sealed class ScreenshotColours
     {
