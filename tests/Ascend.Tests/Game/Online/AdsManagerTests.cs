@@ -39,8 +39,8 @@ public sealed class AdsManagerTests : IDisposable
         Assert.True(button.ActiveSelf);
         Assert.IsType<AdmobAds>(manager.ads);
         Assert.Equal(1, client.Initializations);
-        Assert.Single(client.InterstitialLoads);
-        Assert.Single(client.RewardedLoads);
+        Assert.Equal(GameSettings.Current.ads.interstitialUnitId, Assert.Single(client.InterstitialLoads).UnitId);
+        Assert.Equal(GameSettings.Current.ads.rewardedUnitId, Assert.Single(client.RewardedLoads).UnitId);
     }
 
     [Fact]
