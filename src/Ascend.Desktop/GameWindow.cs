@@ -34,9 +34,14 @@ public sealed class GameWindow
     /// <param name="scene">The scene to draw, read each frame (the game may change scenes).</param>
     /// <param name="frame">Runs one game frame of the given seconds (input roll-over, timeline, scene frame).</param>
     /// <param name="quitRequested">True once the game asked to quit.</param>
-    /// <returns>0, or 1 when the screenshot could not be saved.</returns>
+    /// <returns>0, or 1 when no window could open or the screenshot could not be saved.</returns>
     public int Run(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested)
     {
+        if (!DisplayProbe.CanOpenWindow(out string problem))
+        {
+            Log.Error(problem);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -52,7 +57,16 @@ public sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+            try
+            {
+                renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+            }
+            catch (InvalidOperationException e)
+            {
+                // A driver without OpenGL 3.3 shaders: nothing can be drawn, so say which part failed and stop.
+                Log.Error(e.Message);
+                return 1;
+            }
             var overlay = new OverlayRenderer();
             InputState.Device = new RaylibInputDevice();
             return Loop(scene, frame, quitRequested, renderer, overlay);

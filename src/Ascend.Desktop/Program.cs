@@ -1,4 +1,6 @@
+using Ascend.Desktop.Menu;
 using Ascend.Desktop.Settings;
+using Ascend.Engine;
 using Ascend.Engine.Hosting;
 using Ascend.Engine.Serialization;
 
@@ -51,6 +53,8 @@ public static class Program
             using var host = new GameHost(options);
             // After the host, so the data folder is chosen and problems in the file reach the log.
             SettingsStore.Load();
+            var desktopLayer = new DesktopLayer();
+            host.FrameStarting += desktopLayer.Attach;
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
         }
         catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)
@@ -64,7 +68,18 @@ public static class Program
     private static int RunHeadless(GameHost host, CommandLineOptions options, TextWriter error)
     {
         if (options.ScreenshotFile != null) error.WriteLine("ascend: --screenshot needs a window; ignored with --headless");
-        host.RunHeadless(options.Frames);
+        // The user interface lays out for the window size asked for, as it would in a window of that size.
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
+        try
+        {
+            host.RunHeadless(options.Frames);
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (width, height);
+        }
         if (options.ReportFile == null) return Success;
         try
         {

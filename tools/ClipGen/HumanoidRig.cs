@@ -19,6 +19,9 @@ public static class HumanoidRig
     public static readonly RigBone[] Bones = BuildBones();
     public static readonly RigShape[] Shapes = BuildShapes();
 
+    /// <summary>Empty helper objects on bones: the aim helper rides on the chest, facing where the chest faces.</summary>
+    public static readonly (string Bone, string Name, Vector3 Position)[] Helpers = [("Chest", "AimHelper", new Vector3(0f, 0.15f, 0.12f))];
+
     private static RigBone[] BuildBones()
     {
         var list = new List<RigBone>
@@ -92,6 +95,12 @@ public static class HumanoidRig
             go.Transform.LocalPosition = bone.Offset;
             made[bone.Name] = go.Transform;
         }
+        foreach (var (bone, name, position) in Helpers)
+        {
+            var helper = new GameObject(name, parent.GameObject.Scene);
+            helper.Transform.SetParent(made[bone], false);
+            helper.Transform.LocalPosition = position;
+        }
         if (!withShapes) return root;
         foreach (var shape in Shapes)
         {
@@ -121,7 +130,23 @@ public static class HumanoidRig
     private static void WriteBone(StringBuilder sb, RigBone bone, ColorScheme scheme, int depth)
     {
         string pad = new(' ', depth * 2);
-        sb.Append(pad).Append("{ \"name\": \"").Append(bone.Name).Append("\", \"position\": ").Append(Vec(bone.Offset)).Append(", \"children\": [");
+        sb.Append(pad).Append("{ \"name\": \"").Append(bone.Name).Append('"');
+        var colliders = RagdollLayout.CollidersOn(bone.Name).ToList();
+        var body = RagdollLayout.On(bone.Name);
+        if (body != null) sb.Append(", \"id\": \"").Append(BoneId(bone.Name)).Append('"');
+        // Bones are kept out of the default queries, so the character's own probes never meet its limbs.
+        if (colliders.Count > 0) sb.Append(", \"tag\": \"Bone\", \"layer\": \"Ignore Raycast\"");
+        sb.Append(", \"position\": ").Append(Vec(bone.Offset));
+        if (colliders.Count > 0)
+        {
+            var components = new List<string>();
+            if (body != null) components.Add(RigidbodyJson(body));
+            foreach (var collider in colliders) components.Add(ColliderJson(collider));
+            if (body != null && body.Joint != RagdollJointKind.None) components.Add(JointJson(body));
+            sb.Append(",\n").Append(pad).Append("  \"components\": [\n").Append(pad).Append("    ")
+                .Append(string.Join(",\n" + pad + "    ", components)).Append(" ]");
+        }
+        sb.Append(", \"children\": [");
         var parts = new List<string>();
         foreach (var shape in Shapes)
         {
@@ -134,6 +159,8 @@ public static class HumanoidRig
                 .Append(", \"Color\": \"").Append(scheme.Of(shape.Paint)).Append("\" } ] }");
             parts.Add(part.ToString());
         }
+        foreach (var (helperBone, name, position) in Helpers)
+            if (helperBone == bone.Name) parts.Add($"{pad}  {{ \"name\": \"{name}\", \"position\": {Vec(position)} }}");
         foreach (var child in Bones)
         {
             if (child.Parent != bone.Name) continue;
@@ -143,6 +170,24 @@ public static class HumanoidRig
         }
         if (parts.Count > 0) sb.Append('\n').Append(string.Join(",\n", parts)).Append('\n').Append(pad);
         sb.Append("] }");
+    }
+
+    /// <summary>The template id of a bone with a ragdoll body: its name in lowerCamelCase ("leftUpperArm").</summary>
+    public static string BoneId(string bone) => char.ToLowerInvariant(bone[0]) + bone[1..];
+
+    private static string RigidbodyJson(RagdollPart part) => string.Create(CultureInfo.InvariantCulture,
+        $"{{ \"type\": \"Rigidbody\", \"Mass\": {R(part.Mass)}, \"IsKinematic\": true, \"Drag\": {R(RagdollLayout.Drag)}, \"AngularDrag\": {R(RagdollLayout.AngularDrag)} }}");
+
+    private static string ColliderJson(ColliderPart c) => c.Sphere
+        ? $"{{ \"type\": \"SphereCollider\", \"Center\": {Vec(c.Center)}, \"Radius\": {R(c.Size.X)} }}"
+        : $"{{ \"type\": \"BoxCollider\", \"Center\": {Vec(c.Center)}, \"Size\": {Vec(c.Size)} }}";
+
+    private static string JointJson(RagdollPart p)
+    {
+        string common = $"\"ConnectedBody\": {{ \"ref\": \"{BoneId(p.Parent!)}\" }}, \"Anchor\": {Vec(p.Anchor)}, \"Axis\": {Vec(p.Axis)}";
+        return p.Joint == RagdollJointKind.Ball
+            ? $"{{ \"type\": \"CharacterJoint\", {common}, \"SwingAxis\": {Vec(p.SwingAxis)}, \"SwingLimit\": {R(p.SwingLimit)}, \"LowTwistLimit\": {R(p.LowLimit)}, \"HighTwistLimit\": {R(p.HighLimit)} }}"
+            : $"{{ \"type\": \"HingeJoint\", {common}, \"LowerLimit\": {R(p.LowLimit)}, \"UpperLimit\": {R(p.HighLimit)} }}";
     }
 
     private static string Vec(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"[{R(v.X)}, {R(v.Y)}, {R(v.Z)}]");

@@ -232,15 +232,15 @@ public sealed class PhysicsWorld : SceneSystem
         Simulation.Remove(body.Simulated);
     }
 
-    internal void JointEnabled(CharacterJoint joint)
+    internal void JointEnabled(Joint joint)
     {
         joints.Add(joint);
         dirty = true;
     }
 
-    internal void JointDisabled(CharacterJoint joint) => joints.Remove(joint);
+    internal void JointDisabled(Joint joint) => joints.Remove(joint);
 
-    internal void JointChanged(CharacterJoint joint)
+    internal void JointChanged(Joint joint)
     {
         joints.Changed(joint);
         dirty = true;

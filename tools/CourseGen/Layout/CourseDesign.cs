@@ -9,7 +9,7 @@ public sealed record CourseDesign
     public double RingStep { get; init; } = 2;
     /// <summary>Full rings before the summit leg; one stage per ring.</summary>
     public int Rings { get; init; } = 7;
-    public double TargetSummit { get; init; } = 131;
+    public double TargetSummit { get; init; } = 135;
     /// <summary>Clear space between the inner edge of the route and the tower wall.</summary>
     public double TowerGap { get; init; } = 3;
     /// <summary>Route pieces stay within this distance either side of the ring line.</summary>

@@ -34,7 +34,7 @@ public static class JumpRules
     /// After touching down the character keeps its run speed until the landing animation hands back to the grounded
     /// state (about 0.27 s), and cannot jump before that: it slides this far past its landing point.
     /// </summary>
-    public const double LandingSlide = 1.3;
+    public const double LandingSlide = 1.45;
     /// <summary>A run is planned with each jump taken this far into its launch window.</summary>
     public const double LaunchSlack = 0.2;
 

@@ -67,10 +67,10 @@ public sealed class RouteBuilder
             new(PieceKind.Block, 0, 4.0, 0.48, 4.6, 0),
             new(PieceKind.Block, 0, 4.4, 0.5, 4.6, 0),
             new(PieceKind.Landing, 0, 7.0, 0.5, 7.0, 0),
-            new(PieceKind.Stone, 0.8, 3.2, 0.4, 3.2, -0.3),
-            new(PieceKind.Stone, 0.8, 3.2, 0.4, 3.2, 0.3),
-            new(PieceKind.Beam, 0.8, 5.5, 0, 1.4, 0.3),
-            new(PieceKind.Stone, 0.8, 3.6, 0.4, 3.2, 0),
+            new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, -0.3),
+            new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, 0.3),
+            new(PieceKind.Beam, 0.8, 6.0, 0, 1.4, 0.3),
+            new(PieceKind.Stone, 0.8, 4.0, 0.4, 3.2, 0),
             new(PieceKind.Block, 0.6, 5.0, 0.5, 4.2, 0),
         ];
         const double plazaHalf = 5;
@@ -195,7 +195,7 @@ public sealed class RouteBuilder
         foreach (double cornerRise in new[] { CornerRise, 0.4, 0.3, 0.0 })
         foreach (double cornerGap in new[] { 0.0, 0.6 })
         foreach (double tailGap in remaining >= 6.0 ? new[] { 0.7, 0.0 } : new[] { 0.0, 0.7 })
-        for (double rise = wanted; rise >= -1e-9; rise = Math.Round(rise - 0.05, 2))
+        for (double rise = wanted; rise >= -1e-9; rise = NextLowerRise(rise))
         {
             double t0 = prevS1 + tailGap, t1 = sEnd - cornerGap;
             if (t1 - t0 < 2.5) continue;
@@ -212,6 +212,13 @@ public sealed class RouteBuilder
             Restore(saved);
         }
         throw new InvalidOperationException($"no landing reaches the corner at {endCorner.Center} from {layout.Route[^1].Bounds.Center}");
+    }
+
+    /// <summary>The next rise to try below <paramref name="rise"/>: 5 cm lower, skipping the stubs under 20 cm that the capsule would only stumble on.</summary>
+    private static double NextLowerRise(double rise)
+    {
+        double next = Math.Round(rise - 0.05, 2);
+        return next > 0 && next < 0.2 ? 0 : next < 0 && rise > 0 ? 0 : next;
     }
 
     private (int Count, double S0, double S1, double L0, double L1, double Top, double From) Save() =>
@@ -364,7 +371,7 @@ public sealed class RouteBuilder
         double lateral = ClampLateral(spec.Lateral, half);
         // Ease a jump that does not fit: other gaps first (a short gap before a rise leaves more run-up), then lower rises.
         double[] gaps = [spec.Gap, 0.6, 0.8, 0.4, 1.0, 0];
-        for (double rise = spec.Rise; rise >= -1e-9; rise = Math.Round(rise - 0.05, 2))
+        for (double rise = spec.Rise; rise >= -1e-9; rise = NextLowerRise(rise))
         {
             foreach (double gap in gaps)
             {

@@ -3,13 +3,10 @@ using Figurant.Weapon;
 
 namespace Figurant.Player;
 
-// Operations of the ledge climb, weapon handling, ragdoll and swimming. They are called from the cycle and the controls
-// already, but their behaviour is not built yet: each one does nothing for now.
+// Operations of weapon handling and swimming. They are called from the cycle and the controls already, but their
+// behaviour is not built yet: each one does nothing for now.
 public partial class HumanoidCore
 {
-    /// <summary>Ledge climbing from the front and upward sensors. Not built yet: does nothing.</summary>
-    public void ClimbLogic() { }
-
     /// <summary>Fires or strikes. Not built yet: does nothing.</summary>
     public void UseWeapon() { }
 
@@ -18,9 +15,6 @@ public partial class HumanoidCore
 
     /// <summary>Reloads the weapon in hand. Not built yet: does nothing.</summary>
     public void ReloadWeapon() { }
-
-    /// <summary>Draws or holsters the current weapon. Not built yet: does nothing.</summary>
-    public void EquipWeaponToggle() { }
 
     /// <summary>Switches to the weapon in a slot. Not built yet: does nothing.</summary>
     public void SwitchWeapon(int numberPressed) { }
@@ -31,6 +25,23 @@ public partial class HumanoidCore
         var weapons = humanoidInventory?.weapons;
         if (weapons == null || weapons.Count == 0 || (uint)currentWeaponID >= (uint)weapons.Count) return null;
         return weapons[currentWeaponID];
+    }
+
+    /// <summary>
+    /// Draws or holsters the current weapon: flips <see cref="equippedWeapon"/>, takes the drawn weapon and its grips, and
+    /// raises <see cref="OnWeaponSwitch"/>. With an empty inventory only the flag flips and the event is raised. Showing and
+    /// hiding the weapon's model comes with the weapon itself.
+    /// </summary>
+    public void EquipWeaponToggle()
+    {
+        equippedWeapon = !equippedWeapon;
+        if (equippedWeapon && GetCurrentWeapon() is { } weapon)
+        {
+            currentWeapon = weapon;
+            leftHandInWeapon = weapon.leftHand;
+            rightHandInWeapon = weapon.rightHand;
+        }
+        onWeaponSwitch?.Invoke();
     }
 
     /// <summary>The timed weapon swap. Not built yet: ends at once.</summary>
@@ -47,12 +58,6 @@ public partial class HumanoidCore
 
     /// <summary>Keeps the weapon and aim helper on the aim at the end of a movement step. Not built yet: does nothing.</summary>
     public void Aim() { }
-
-    /// <summary>Hands the body over to or back from the ragdoll. Not built yet: does nothing.</summary>
-    public void ToggleRagdoll() { }
-
-    /// <summary>Keeps the body object on the flying hips. Not built yet: does nothing.</summary>
-    public void TrackRagdollRoot() { }
 
     /// <summary>Finds water and enters or leaves swimming, then plays its sound. Not built yet: does nothing.</summary>
     public void SwimLogic() => SwimAudio();

@@ -48,13 +48,26 @@ public class TransformPathMaker : Behaviour
         state = 0;
     }
 
+    /// <summary>True when there are the three way points and rates a ledge climb rewrites.</summary>
+    public bool HasClimbPath => points.Length >= 3 && pointsTime.Length >= 3;
+
     /// <summary>Computes the world position of the current way point.</summary>
     public void CorrectPosition()
     {
-        if (reference == null || (uint)state >= (uint)points.Length) return;
-        Vector3 p = points[state];
-        Vector3 r = reference.Right, f = reference.Forward, o = reference.Position;
-        correctPosition = new Vector3(o.X + r.X * p.X + f.X * p.Z, p.Y, o.Z + r.Z * p.X + f.Z * p.Z);
+        if ((uint)state >= (uint)points.Length) return;
+        correctPosition = WorldPoint(state);
+    }
+
+    /// <summary>
+    /// Where a way point lies in the world as of now: its sideways and forward offsets taken along the reference's right and
+    /// forward from the reference's position, at the point's own height. The object's own position stands in without a reference.
+    /// </summary>
+    public Vector3 WorldPoint(int index)
+    {
+        Vector3 p = points[index];
+        var frame = reference ?? Transform;
+        Vector3 r = frame.Right, f = frame.Forward, o = frame.Position;
+        return new Vector3(o.X + r.X * p.X + f.X * p.Z, p.Y, o.Z + r.Z * p.X + f.Z * p.Z);
     }
 
     /// <summary>Moves the object toward the current way point by its rate.</summary>

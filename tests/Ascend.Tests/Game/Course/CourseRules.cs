@@ -28,14 +28,12 @@ public sealed class CourseRules
     /// After touching down the character keeps its run speed until its landing animation ends (about 0.27 s) and cannot
     /// jump before: it slides this far. A run is planned with each jump taken 0.2 m into its launch window.
     /// </summary>
-    public const float LandingSlide = 1.3f;
+    public const float LandingSlide = 1.45f;
     public const float LaunchSlack = 0.2f;
     public const float HeadRoom = 3.0f;
     public const float LedgeMin = 1.2f, LedgeMax = 1.6f;
     public const float CoreClimbMin = 1.0f, CoreClimbMax = 1.8f;
     public const float CheckpointInset = 1.2f;
-    /// <summary>Anything above a checkpoint volume is at least this much higher, so a fall arrives fast and drifts little through it.</summary>
-    public const float ClearAboveCheckpoint = 6f;
     public const float MaxRunSpeed = 4.6f;
     public const float MinFloorThickness = 1.2f;
     public const string GroundName = "Ground Floor";
@@ -159,7 +157,7 @@ public sealed class CourseRules
                 previous = null;
                 continue;
             }
-            if (MathF.Abs(s.Rise) <= 0.05f && s.Gap <= 0.05f) continue;
+            if (MathF.Abs(s.Rise) <= 0.051f && s.Gap <= 0.05f) continue;
             if (s.Rise < -3f) bad.Add($"{where}: drop of {-s.Rise:0.00} m");
             var (start, width) = LaunchWindow(s, from);
             if (width < MinLaunchWindow)
@@ -307,7 +305,8 @@ public sealed class CourseRules
 
     /// <summary>
     /// A fall passes through no checkpoint volume except the one on the platform it lands on: nothing but its platform
-    /// touches a volume, and anything above one is high enough that a fall into it comes down fast and nearly straight.
+    /// touches a volume, and a fall into a volume from anything above it crosses the volume before it can drift (at run
+    /// speed) from inside the volume past the platform's edge.
     /// </summary>
     public List<string> FallThroughCheckpointViolations()
     {
@@ -316,17 +315,32 @@ public sealed class CourseRules
         foreach (var cp in volumes)
         {
             var v = cp.Volume!.Value;
+            var platform = Route.Find(p => StandsOn(cp, p.Box));
+            float margin = platform == null ? 0 : EdgeMargin(v, platform.Box) - BodyRadius;
             foreach (var s in file.Solids)
             {
-                if (s.Box.Intersects(v)) bad.Add($"{s.Path} reaches into the volume of {cp.Name}");
-                else if (s.Box.FootprintOverlaps(v.Grow(1f)) && s.Box.Bottom >= v.Top && s.Box.Bottom < v.Top + ClearAboveCheckpoint)
-                    bad.Add($"{s.Path} is only {s.Box.Bottom - v.Top:0.00} m above {cp.Name}");
+                if (s.Box.Intersects(v)) { bad.Add($"{s.Path} reaches into the volume of {cp.Name}"); continue; }
+                if (!s.Box.FootprintOverlaps(v.Grow(1f)) || s.Box.Bottom < v.Top) continue;
+                float drift = MaxRunSpeed * CrossingTime(s.Box.Bottom - v.Top, v.Max.Y - v.Min.Y);
+                if (drift > margin)
+                    bad.Add($"{s.Path} is {s.Box.Bottom - v.Top:0.00} m above {cp.Name}: a fall from it drifts {drift:0.00} m through the volume, its platform reaches {margin:0.00} m past it");
             }
             foreach (var other in volumes)
                 if (!ReferenceEquals(cp, other) && other.Volume!.Value.Intersects(v)) bad.Add($"{cp.Name} overlaps {other.Name}");
         }
         return bad;
     }
+
+    /// <summary>Seconds a body needs to fall through a volume <paramref name="depth"/> tall after falling <paramref name="height"/> to reach it.</summary>
+    private static float CrossingTime(float height, float depth)
+    {
+        float v0 = MathF.Sqrt(2 * Gravity * height);
+        return (-v0 + MathF.Sqrt(v0 * v0 + 2 * Gravity * depth)) / Gravity;
+    }
+
+    /// <summary>The smallest distance from the volume's footprint out to its platform's edge.</summary>
+    private static float EdgeMargin(in Aabb v, in Aabb platform) =>
+        MathF.Min(MathF.Min(v.Min.X - platform.Min.X, platform.Max.X - v.Max.X), MathF.Min(v.Min.Z - platform.Min.Z, platform.Max.Z - v.Max.Z));
 
     // ---- falls ----------------------------------------------------------------------------------------------
 

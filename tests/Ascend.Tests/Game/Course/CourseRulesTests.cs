@@ -183,11 +183,14 @@ public class CourseRulesTests
         Assert.Contains(bad, v => v.Contains("not where the route starts"));
     }
 
-    [Fact]
-    public void PlatformJustAboveACheckpointIsCaught()
+    [Theory]
+    [InlineData(0.1f, true)]   // a fall from just above is still slow inside the volume and can drift past the platform
+    [InlineData(10f, false)]   // from 10 m up it crosses the volume nearly straight
+    public void PlatformJustAboveACheckpointIsCaught(float above, bool caught)
     {
-        var rules = SoundCourse().Platform("Shelf", 0.5f, 5.5f, 0, 2, 2).Rules();
-        Assert.Single(rules.FallThroughCheckpointViolations());
+        // The second checkpoint's volume ends 3.12 m up, with 1.3 m of platform around it.
+        var rules = SoundCourse().Platform("Shelf", 0.5f, 3.12f + above + 1.5f, 10, 2, 2).Rules();
+        Assert.Equal(caught, rules.FallThroughCheckpointViolations().Count == 1);
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class FlowSceneFileTests : IDisposable
         var body = scene.Find("Body")!;
         var manager = CheckPointsManager.instance!;
         Assert.Equal(manager.allCheckpoints[2].Transform.Position, body.Transform.Position);
-        Assert.Equal("检查点：3/3", manager.text!.Value);
+        Assert.Equal("检查点：3/4", manager.text!.Value);
 
         UiManager.instance!.ShowFellPanel();
         scene.Frame(1f / 60f);
@@ -63,7 +63,7 @@ public sealed class FlowSceneFileTests : IDisposable
 
         Assert.False(UiManager.instance.fellPanel!.ActiveSelf);
         Assert.Equal(0, Preferences.GetInt("LastCheckPointIndex", -1));
-        Assert.Equal("检查点：1/3", manager.text.Value);
+        Assert.Equal("检查点：1/4", manager.text.Value);
         Assert.Equal(manager.allCheckpoints[0].Transform.Position.X, body.Transform.Position.X, 3);
     }
 

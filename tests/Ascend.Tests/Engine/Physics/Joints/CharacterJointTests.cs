@@ -3,7 +3,7 @@ using Ascend.Engine;
 using Ascend.Engine.Mathematics;
 using Ascend.Engine.Physics;
 
-namespace Ascend.Tests.Engine.Physics;
+namespace Ascend.Tests.Engine.Physics.Joints;
 
 [Collection("Scene")]
 public class CharacterJointTests
@@ -60,6 +60,30 @@ public class CharacterJointTests
 
         Assert.True(widestAngle < 25f, $"swung to {widestAngle}°");
         Assert.True(widestAngle > 10f, $"barely moved: {widestAngle}°");
+    }
+
+    // The cone's centre leans 30° toward +X: the rod swings up to 70° that way but only 10° the other way.
+    [Theory]
+    [InlineData(1f, 70f)]
+    [InlineData(-1f, 10f)]
+    public void TiltedConeGivesMoreRoomOneWayThanTheOther(float side, float limit)
+    {
+        using var scene = new Scene("t");
+        var (rod, joint) = Rod("Rod", new Vector3(0, 5, 0));
+        joint.SwingAxis = Vector3.Transform(-Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathF.PI / 180f));
+        joint.SwingLimit = 40f;
+        scene.Steps(1);
+        rod.AddForceAtPosition(new Vector3(2f * side, 0, 0), rod.Transform.Position - new Vector3(0, 0.5f, 0), ForceMode.Impulse);
+
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Frame(PhysicsScene.Step);
+            Vector3 down = -rod.Transform.Up;
+            if (MathF.Sign(down.X) == MathF.Sign(side)) widest = MathF.Max(widest, VectorMath.Angle(down, -Vector3.UnitY));
+        }
+
+        Assert.InRange(widest, limit - 5f, limit + 7f);
     }
 
     [Fact]

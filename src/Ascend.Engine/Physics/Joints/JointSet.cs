@@ -1,5 +1,3 @@
-using Jitter2.Dynamics.Constraints;
-
 namespace Ascend.Engine.Physics;
 
 /// <summary>
@@ -8,24 +6,24 @@ namespace Ascend.Engine.Physics;
 /// </summary>
 internal sealed class JointSet(PhysicsWorld world)
 {
-    private readonly List<CharacterJoint> joints = new();
+    private readonly List<Joint> joints = new();
     private bool pending;
 
-    public void Add(CharacterJoint joint)
+    public void Add(Joint joint)
     {
         joint.world = world;
         joints.Add(joint);
         pending = true;
     }
 
-    public void Remove(CharacterJoint joint)
+    public void Remove(Joint joint)
     {
         TearDown(joint);
         joints.Remove(joint);
         joint.world = null;
     }
 
-    public void Changed(CharacterJoint joint)
+    public void Changed(Joint joint)
     {
         TearDown(joint);
         pending = true;
@@ -50,24 +48,16 @@ internal sealed class JointSet(PhysicsWorld world)
         if (!pending) return;
         pending = false;
         foreach (var joint in joints)
-            if (joint.socket == null) Build(joint);
+            if (!joint.IsBuilt) Build(joint);
     }
 
-    private void Build(CharacterJoint joint)
+    private void Build(Joint joint)
     {
         var own = joint.GetComponent<Rigidbody>()?.body;
         PhysicsBody? other = joint.ConnectedBody?.body;
         if (own == null || (joint.ConnectedBody != null && other == null) || own == other) return;
         var simulation = world.Simulation;
-        var bodyA = own.Simulated;
-        var bodyB = other?.Simulated ?? simulation.NullBody;
-        joint.GetWorldFrame(out var point, out var axis);
-        joint.socket = simulation.CreateConstraint<BallSocket>(bodyA, bodyB);
-        joint.socket.Initialize(point);
-        joint.swing = simulation.CreateConstraint<ConeLimit>(bodyA, bodyB);
-        joint.swing.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(joint.SwingLimit, 0f, 180f)));
-        joint.twist = simulation.CreateConstraint<TwistAngle>(bodyA, bodyB);
-        joint.twist.Initialize(axis, axis, AngularLimit.FromDegree(MathF.Min(joint.LowTwistLimit, joint.HighTwistLimit), MathF.Max(joint.LowTwistLimit, joint.HighTwistLimit)));
+        joint.Build(simulation, own.Simulated, other?.Simulated ?? simulation.NullBody);
         joint.bodyA = own;
         joint.bodyB = other;
         if (other != null && !joint.EnableCollision)
@@ -77,16 +67,10 @@ internal sealed class JointSet(PhysicsWorld world)
         }
     }
 
-    private void TearDown(CharacterJoint joint)
+    private void TearDown(Joint joint)
     {
-        if (joint.socket == null) return;
-        var simulation = world.Simulation;
-        simulation.Remove(joint.socket);
-        simulation.Remove(joint.swing!);
-        simulation.Remove(joint.twist!);
-        joint.socket = null;
-        joint.swing = null;
-        joint.twist = null;
+        if (!joint.IsBuilt) return;
+        joint.TearDown(world.Simulation);
         if (joint.bodyA != null && joint.bodyB != null)
         {
             joint.bodyA.NoContactWith.Remove(joint.bodyB);
