@@ -101,6 +101,14 @@ public sealed class PauseMenu : Behaviour
         Show(ControlsPanel);
     }
 
+    /// <summary>Resumes and opens the leaderboard panel, which a keyboard player cannot reach with a locked cursor.</summary>
+    public void OpenLeaderboard()
+    {
+        if (!IsOpen) return;
+        Resume();
+        UiManager.instance?.OpenLeaderBoard();
+    }
+
     /// <summary>From a sub-screen back to the main card; from the main card, resume.</summary>
     public void Back()
     {

@@ -121,6 +121,20 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void TheLeaderboardButtonResumesAndOpensTheLeaderboardPanel()
+    {
+        var board = new GameObject("Board");
+        board.SetActive(false);
+        var manager = new GameObject("Ui").AddComponent<UiManager>();
+        manager.leaderBoard = board;
+        Frames(1, KeyCode.Escape);
+        Click("LeaderboardButton");
+        Assert.Equal("---", Screens);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(board.ActiveSelf);
+    }
+
+    [Fact]
     public void TheMenuStaysShutOverAnAdvertisementAndWhileATextFieldTakesEsc()
     {
         InputState.GameInputBlocked = true;
