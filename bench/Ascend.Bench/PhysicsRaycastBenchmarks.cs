@@ -4,8 +4,6 @@ using Ascend.Engine.Physics;
 using BenchmarkDotNet.Attributes;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Ascend.Bench;
@@ -29,14 +27,7 @@ public class PhysicsRaycastBenchmarks
     {
         scene = PhysicsWorldSetup.Build(capsules: 0);
         raw = new World();
-        foreach (var box in scene.FindObjectsOfType<BoxCollider>())
-        {
-            var body = raw.CreateRigidBody();
-            body.AddShape(new BoxShape(box.Size * box.Transform.LossyScale), MassInertiaUpdateMode.Preserve);
-            body.MotionType = MotionType.Static;
-            body.Position = box.Transform.Position;
-            body.Orientation = box.Transform.Rotation;
-        }
+        PhysicsWorldSetup.AddStaticBoxes(scene, raw);
         tree = raw.DynamicTree;
         var rng = new Random(11);
         for (int i = 0; i < RayCount; i++)

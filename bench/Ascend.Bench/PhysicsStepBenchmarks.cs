@@ -39,14 +39,7 @@ public class PhysicsStepBenchmarks
     private void BuildRaw()
     {
         raw = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
-        foreach (var box in scene.FindObjectsOfType<BoxCollider>())
-        {
-            var body = raw.CreateRigidBody();
-            body.AddShape(new BoxShape(box.Size * box.Transform.LossyScale), MassInertiaUpdateMode.Preserve);
-            body.MotionType = MotionType.Static;
-            body.Position = box.Transform.Position;
-            body.Orientation = box.Transform.Rotation;
-        }
+        PhysicsWorldSetup.AddStaticBoxes(scene, raw);
         foreach (var character in bodies)
         {
             var body = raw.CreateRigidBody();

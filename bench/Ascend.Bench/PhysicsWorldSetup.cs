@@ -2,6 +2,9 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Mathematics;
 using Ascend.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Ascend.Bench;
 
@@ -38,5 +41,18 @@ internal static class PhysicsWorldSetup
         }
         scene.Frame(0.02f);
         return scene;
+    }
+
+    /// <summary>Adds every box collider of <paramref name="scene"/> to a plain Jitter2 world as a static body of Jitter2's own box shape.</summary>
+    public static void AddStaticBoxes(Scene scene, World raw)
+    {
+        foreach (var box in scene.FindObjectsOfType<BoxCollider>())
+        {
+            var body = raw.CreateRigidBody();
+            body.AddShape(new BoxShape(box.Size * box.Transform.LossyScale), MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            body.Position = box.Transform.Position;
+            body.Orientation = box.Transform.Rotation;
+        }
     }
 }

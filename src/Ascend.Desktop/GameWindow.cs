@@ -1,6 +1,7 @@
 using Ascend.Desktop.Audio;
 using Ascend.Desktop.Input;
 using Ascend.Desktop.Rendering;
+using Ascend.Desktop.Settings;
 using Ascend.Desktop.Ui;
 using Ascend.Engine;
 using Ascend.Engine.Input;
@@ -33,9 +34,14 @@ public sealed class GameWindow
     /// <param name="scene">The scene to draw, read each frame (the game may change scenes).</param>
     /// <param name="frame">Runs one game frame of the given seconds (input roll-over, timeline, scene frame).</param>
     /// <param name="quitRequested">True once the game asked to quit.</param>
-    /// <returns>0, or 1 when the screenshot could not be saved.</returns>
+    /// <returns>0, or 1 when no window could open or the screenshot could not be saved.</returns>
     public int Run(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested)
     {
+        if (!DisplayProbe.CanOpenWindow(out string problem))
+        {
+            Log.Error(problem);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -51,8 +57,17 @@ public sealed class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
-            var overlay = new OverlayRenderer { ShowFrameRate = settings.ShowFrameRate };
+            try
+            {
+                renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+            }
+            catch (InvalidOperationException e)
+            {
+                // A driver without OpenGL 3.3 shaders: nothing can be drawn, so say which part failed and stop.
+                Log.Error(e.Message);
+                return 1;
+            }
+            var overlay = new OverlayRenderer();
             InputState.Device = new RaylibInputDevice();
             return Loop(scene, frame, quitRequested, renderer, overlay);
         }
@@ -67,8 +82,20 @@ public sealed class GameWindow
         }
     }
 
+    // The window's own keys: F3 frame rate, F11 fullscreen, F12 screenshot. Read from the keyboard as well as from the
+    // input, so they work while an advertisement blocks game input and an input timeline can press them too.
+    private static bool HandleHostKeys()
+    {
+        if (Pressed(KeyboardKey.F3, KeyCode.F3)) SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
+        if (Pressed(KeyboardKey.F11, KeyCode.F11)) SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
+        return Pressed(KeyboardKey.F12, KeyCode.F12);
+    }
+
+    private static bool Pressed(KeyboardKey key, KeyCode code) => Raylib.IsKeyPressed(key) || InputState.GetKeyDown(code);
+
     private int Loop(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested, SceneRenderer renderer, OverlayRenderer overlay)
     {
+        var windowOptions = new WindowOptions();
         bool cursorLocked = false;
         int exitCode = 0;
         for (int frameNumber = 1; ; frameNumber++)
@@ -83,7 +110,8 @@ public sealed class GameWindow
                 cursorLocked = InputState.CursorLocked;
                 if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
             }
-            if (InputState.GetKeyDown(KeyCode.F3)) overlay.ShowFrameRate = !overlay.ShowFrameRate;
+            bool screenshotKey = HandleHostKeys();
+            windowOptions.Apply(SettingsStore.Current, overlay);
 
             var current = scene();
             Raylib.BeginDrawing();
@@ -92,6 +120,7 @@ public sealed class GameWindow
             overlay.Draw(current);
             bool last = closing || quitRequested() || frameNumber >= settings.Frames;
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;
+            else if (screenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
             Raylib.EndDrawing();
             if (last) return exitCode;
         }

@@ -1,3 +1,6 @@
+using Ascend.Desktop.Menu;
+using Ascend.Desktop.Settings;
+using Ascend.Engine;
 using Ascend.Engine.Hosting;
 using Ascend.Engine.Serialization;
 
@@ -48,6 +51,10 @@ public static class Program
             // Read at start, so a broken file stops the game before it begins rather than at the first page link.
             GameSettings.Current = GameSettings.Load(buildSettingsPath);
             using var host = new GameHost(options);
+            // After the host, so the data folder is chosen and problems in the file reach the log.
+            SettingsStore.Load();
+            var desktopLayer = new DesktopLayer();
+            host.FrameStarting += desktopLayer.Attach;
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
         }
         catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)
@@ -61,7 +68,18 @@ public static class Program
     private static int RunHeadless(GameHost host, CommandLineOptions options, TextWriter error)
     {
         if (options.ScreenshotFile != null) error.WriteLine("ascend: --screenshot needs a window; ignored with --headless");
-        host.RunHeadless(options.Frames);
+        // The user interface lays out for the window size asked for, as it would in a window of that size.
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
+        try
+        {
+            host.RunHeadless(options.Frames);
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (width, height);
+        }
         if (options.ReportFile == null) return Success;
         try
         {

@@ -13,7 +13,4 @@ public sealed record WindowSettings(int Width = 1280, int Height = 720, int? Fra
 
     /// <summary>Whether the sun casts shadows.</summary>
     public bool Shadows { get; init; } = true;
-
-    /// <summary>Whether the frame-rate read-out starts shown (F3 toggles it).</summary>
-    public bool ShowFrameRate { get; init; }
 }

@@ -1,10 +1,11 @@
+using Ascend.Desktop.Settings;
 using Ascend.Engine.Input;
 using Raylib_cs;
 
 namespace Ascend.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse. Keys and buttons are written only when their raylib state changes, so keys that an
+/// The window's keyboard and mouse; mouse motion comes through the mouse-look settings (sensitivity, invert Y). Keys, buttons and the pointer are written only when their raylib state changes, so keys that an
 /// input timeline holds stay held while the player does not touch them.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
@@ -12,6 +13,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly bool[] keyHeld = new bool[KeyMap.Pairs.Length];
     private readonly bool[] buttonHeld = new bool[Buttons.Length];
+    private System.Numerics.Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public void Poll()
     {
@@ -30,8 +32,14 @@ internal sealed class RaylibInputDevice : IInputDevice
             buttonHeld[i] = held;
             InputState.SetMouseButton(i, held);
         }
-        InputState.AddMouseDelta(Raylib.GetMouseDelta());
-        InputState.SetPointer(Raylib.GetMousePosition());
+        InputState.AddMouseDelta(SettingsStore.Current.LookDelta(Raylib.GetMouseDelta()));
+        // Like keys, the pointer is written only when the real mouse moved, so a timeline's pointer stays where it put it.
+        var pointer = Raylib.GetMousePosition();
+        if (pointer != lastPointer)
+        {
+            lastPointer = pointer;
+            InputState.SetPointer(pointer);
+        }
         InputState.AddScroll(Raylib.GetMouseWheelMove());
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
             AddCodepoint(codepoint);

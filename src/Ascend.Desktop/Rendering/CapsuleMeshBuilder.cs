@@ -2,7 +2,8 @@ namespace Ascend.Desktop.Rendering;
 
 /// <summary>
 /// Builds a capsule along Y from two hemispheres joined by a cylinder, with smooth normals. A capsule whose height equals
-/// its diameter is a sphere, so the same builder serves spheres.
+/// its diameter is a sphere, so the same builder serves spheres. Texture coordinate v is 1 on the upper cap and 0 on the
+/// lower one, so a shader can stretch one sphere-sized mesh into capsules of any height by moving the caps apart.
 /// </summary>
 internal static class CapsuleMeshBuilder
 {
@@ -23,7 +24,8 @@ internal static class CapsuleMeshBuilder
         int columns = slices + 1;
         var positions = new float[rows * columns * 3];
         var normals = new float[rows * columns * 3];
-        int v = 0;
+        var texCoords = new float[rows * columns * 2];
+        int v = 0, t = 0;
         for (int row = 0; row < rows; row++)
         {
             bool top = row <= capRings;
@@ -44,7 +46,10 @@ internal static class CapsuleMeshBuilder
                 normals[v] = nx;
                 normals[v + 1] = ringY;
                 normals[v + 2] = nz;
+                texCoords[t] = (float)col / slices;
+                texCoords[t + 1] = top ? 1f : 0f;
                 v += 3;
+                t += 2;
             }
         }
 
@@ -60,6 +65,6 @@ internal static class CapsuleMeshBuilder
                 indices[i++] = a1; indices[i++] = b1; indices[i++] = b;
             }
         }
-        return new MeshData(positions, normals, indices);
+        return new MeshData(positions, normals, texCoords, indices);
     }
 }

@@ -9,7 +9,7 @@ internal sealed class LitUniforms
 {
     private readonly ShaderProgram program;
     private readonly int toLight, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange;
-    private readonly int shadowMap, shadowsOn, shadowTexel, lightViewProj, exposure;
+    private readonly int shadowMap, shadowsOn, shadowTexel, lightViewProj, exposure, viewProjection;
 
     public LitUniforms(ShaderProgram program)
     {
@@ -26,14 +26,16 @@ internal sealed class LitUniforms
         shadowTexel = program.Location("shadowTexel");
         lightViewProj = program.Location("lightViewProj");
         exposure = program.Location("exposure");
+        viewProjection = program.Location("viewProjection");
     }
 
     /// <summary>Scale on linear light before the filmic curve.</summary>
     public float Exposure { get; set; } = 1f;
 
     /// <summary>Sets the frame's values; vectors in raylib space. A null <paramref name="shadows"/> turns shadows off.</summary>
-    public void Apply(DirectionalLight light, in SkyColors sky, Vector3 eye, ShadowMap? shadows)
+    public void Apply(DirectionalLight light, in SkyColors sky, Vector3 eye, in Matrix4x4 cameraViewProjection, ShadowMap? shadows)
     {
+        program.Set(viewProjection, cameraViewProjection);
         var ambient = RaylibSpace.Rgb(light.Ambient);
         program.Set(toLight, sky.ToLight);
         program.Set(lightColor, RaylibSpace.Rgb(light.Color) * MathF.Max(light.Intensity, 0f));

@@ -8,7 +8,7 @@ internal sealed class ShaderProgram : IDisposable
 {
     public Shader Shader { get; }
 
-    /// <summary>A material of this shader; its diffuse colour is the per-draw colour (raylib's "colDiffuse").</summary>
+    /// <summary>A material of this shader, for drawing through raylib's own mesh calls.</summary>
     public Material Material { get; }
 
     /// <exception cref="InvalidOperationException">The driver rejected the shader.</exception>
@@ -16,11 +16,14 @@ internal sealed class ShaderProgram : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the {name} shader did not compile on this graphics driver");
+            throw new InvalidOperationException($"the {name} shader did not compile on this graphics driver (the game needs OpenGL 3.3)");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
     }
+
+    /// <summary>Makes this the program the next raw draws use.</summary>
+    public void Enable() => Rlgl.EnableShader(Shader.Id);
 
     public int Location(string uniform) => Raylib.GetShaderLocation(Shader, uniform);
 
@@ -34,9 +37,6 @@ internal sealed class ShaderProgram : IDisposable
 
     /// <summary>Sets a matrix given in System.Numerics row-vector form.</summary>
     public void Set(int location, Matrix4x4 value) => Raylib.SetShaderValueMatrix(Shader, location, Matrix4x4.Transpose(value));
-
-    /// <summary>Sets the colour the next draws with <see cref="Material"/> use.</summary>
-    public unsafe void SetDiffuse(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     // Unloading the material unloads its (non-default) shader and frees its maps.
     public void Dispose() => Raylib.UnloadMaterial(Material);

@@ -3,24 +3,37 @@ namespace Ascend.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders. Uniform names match raylib's defaults where raylib sets them.</summary>
 internal static class ShaderSources
 {
+    // Instanced: each instance brings its model matrix and colour (see InstanceBuffer for the locations and for the cap
+    // spread carried in the matrix). Normals use the inverse-transpose of the pose's rotation and scale, which for a
+    // matrix without shear is the matrix itself with each axis divided by its squared length.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 viewProjection;
         uniform mat4 lightViewProj;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragLightSpace;
+        out vec4 fragColor;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            mat4 model = instanceModel;
+            float capSpread = model[0][3];
+            model[0][3] = 0.0;
+            vec3 local = vertexPosition;
+            local.y += vertexTexCoord.y > 0.5 ? capSpread : -capSpread;
+            vec4 world = model * vec4(local, 1.0);
+            mat3 axes = mat3(model);
+            vec3 inverseSquares = 1.0 / vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2]));
             fragPosition = world.xyz;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = normalize(axes * (vertexNormal * inverseSquares));
             fragLightSpace = lightViewProj * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -31,7 +44,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragLightSpace;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -97,23 +110,30 @@ internal static class ShaderSources
             float lambert = max(dot(n, toLight), 0.0);
             float sun = lambert * sunVisibility(n);
             vec3 ambient = mix(toLinear(groundAmbient), toLinear(skyAmbient), n.y * 0.5 + 0.5);
-            vec3 albedo = toLinear(colDiffuse.rgb) * gridShade(n);
+            vec3 albedo = toLinear(fragColor.rgb) * gridShade(n);
             vec3 lit = albedo * (ambient + toLinear(lightColor) * sun) * exposure;
             vec3 color = pow(filmic(lit), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = smoothstep(fogRange.x, fogRange.y, dist);
             color = mix(color, fogColor, fog * 0.92);
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        in vec2 vertexTexCoord;
+        layout(location = 10) in mat4 instanceModel;
+        uniform mat4 viewProjection;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 model = instanceModel;
+            float capSpread = model[0][3];
+            model[0][3] = 0.0;
+            vec3 local = vertexPosition;
+            local.y += vertexTexCoord.y > 0.5 ? capSpread : -capSpread;
+            gl_Position = viewProjection * model * vec4(local, 1.0);
         }
         """;
 

@@ -15,6 +15,9 @@ internal sealed class ShadowMap : IDisposable
     private const float LightDistance = 120f;
     private readonly ShaderProgram depthProgram = new("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
     private readonly RenderTexture2D target;
+    private readonly int viewProjectionLocation;
+    private readonly InstanceBatches casters = new();
+    private readonly InstanceList mirroredCasters = new();
 
     public ShadowMap(int size = 1024, float halfExtent = 28f)
     {
@@ -33,6 +36,7 @@ internal sealed class ShadowMap : IDisposable
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
         };
         if (!Available) Log.Warning("shadow framebuffer is not supported here; drawing without shadows");
+        viewProjectionLocation = depthProgram.Location("viewProjection");
     }
 
     public bool Available { get; }
@@ -44,30 +48,41 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>Renders the casters' depth for a light shining along <paramref name="lightForward"/> around <paramref name="focus"/> (world space).</summary>
-    public void Render(List<DrawItem> items, Vector3 lightForward, Vector3 focus)
+    public void Render(List<DrawItem> items, ShapeMeshes meshes, Vector3 lightForward, Vector3 focus)
     {
         var rotation = Rotations.LookRotation(lightForward, MathF.Abs(lightForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         focus = SnapToTexels(focus, rotation);
         var view = RaylibSpace.View(focus - lightForward * LightDistance, rotation);
         var projection = RaylibSpace.Orthographic(HalfExtent, HalfExtent, 1f, LightDistance * 2f);
         LightViewProjection = view * projection;
+        CollectCasters(items, meshes.Count, new Frustum(LightViewProjection));
 
         Raylib.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
         RenderPass.Begin(view, projection);
+        depthProgram.Enable();
+        depthProgram.Set(viewProjectionLocation, LightViewProjection);
         // Back faces only: the depth stored is that of the far side, which keeps lit faces clear of self-shadowing.
         Rlgl.SetCullFace(0);
-        var material = depthProgram.Material;
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
-        {
-            if (!item.CastsShadow) continue;
-            if (item.Mirrored) Rlgl.SetCullFace(1);
-            Raylib.DrawMesh(item.Mesh, material, item.RaylibMatrix);
-            if (item.Mirrored) Rlgl.SetCullFace(0);
-        }
+        casters.Draw(meshes);
+        mirroredCasters.Draw(meshes, 0);
         Rlgl.SetCullFace(1);
+        Rlgl.DisableShader();
         RenderPass.End();
         Raylib.EndTextureMode();
+    }
+
+    private void CollectCasters(List<DrawItem> items, int meshCount, in Frustum lightVolume)
+    {
+        casters.Clear(meshCount);
+        mirroredCasters.Clear();
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        {
+            if (!item.CastsShadow || !lightVolume.Intersects(item.Centre, item.Radius)) continue;
+            // Coarse meshes: shadow texels are larger than the facets they would save.
+            if (item.Mirrored) mirroredCasters.Add(item, coarse: true);
+            else casters.Add(item, coarse: true);
+        }
     }
 
     private Vector3 SnapToTexels(Vector3 focus, Quaternion rotation)
@@ -83,6 +98,8 @@ internal sealed class ShadowMap : IDisposable
     {
         // Unloading the framebuffer also deletes its depth texture.
         Rlgl.UnloadFramebuffer(target.Id);
+        casters.Dispose();
+        mirroredCasters.Dispose();
         depthProgram.Dispose();
     }
 }

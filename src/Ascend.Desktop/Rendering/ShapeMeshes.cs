@@ -5,31 +5,38 @@ using Raylib_cs;
 namespace Ascend.Desktop.Rendering;
 
 /// <summary>
-/// GPU meshes of the primitive shapes, made once at unit size and placed by a matrix. Capsules keep their round caps under
-/// any height, so they are cached per height-to-diameter ratio (in steps of 1/50).
+/// GPU meshes of the primitive shapes, made once at unit size and placed by a matrix, each known by an index. Spheres and
+/// capsules share one round mesh whose caps the shaders move apart per instance, so every round shape of a scene is one
+/// batch. Round shapes and cylinders come in a detailed and a coarse version.
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
 {
-    private const int RatioSteps = 50;
-    private readonly Mesh box;
-    private readonly Mesh sphere;
-    private readonly Mesh cylinder;
-    private readonly Mesh plane;
-    private readonly Dictionary<int, Mesh> capsules = new();
+    private readonly List<Mesh> meshes = new();
+    private readonly ShapeMesh box, round, cylinder, plane;
 
     public ShapeMeshes()
     {
-        box = Raylib.GenMeshCube(1f, 1f, 1f);
-        sphere = Upload(CapsuleMeshBuilder.Build(0.5f, 1f, 32, 12));
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 32);
-        plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        int boxMesh = Add(Raylib.GenMeshCube(1f, 1f, 1f));
+        int roundDetailed = Add(Upload(CapsuleMeshBuilder.Build(0.5f, 1f, 24, 7)));
+        int roundCoarse = Add(Upload(CapsuleMeshBuilder.Build(0.5f, 1f, 14, 4)));
+        int cylinderDetailed = Add(Upload(CylinderMeshBuilder.Build(0.5f, 1f, 24)));
+        int cylinderCoarse = Add(Upload(CylinderMeshBuilder.Build(0.5f, 1f, 10)));
+        int planeMesh = Add(Raylib.GenMeshPlane(1f, 1f, 1, 1));
+        box = new ShapeMesh(boxMesh, boxMesh, 0f, new Vector3(0.5f));
+        round = new ShapeMesh(roundDetailed, roundCoarse, 0f, new Vector3(0.5f));
+        cylinder = new ShapeMesh(cylinderDetailed, cylinderCoarse, 0f, new Vector3(0.5f));
+        plane = new ShapeMesh(planeMesh, planeMesh, 0f, new Vector3(0.5f, 0f, 0.5f));
     }
 
+    public int Count => meshes.Count;
+
+    public Mesh this[int index] => meshes[index];
+
     /// <summary>
-    /// The mesh for a renderer's shape and the matrix from that mesh to the renderer's local space
+    /// The meshes for a renderer's shape, and the matrix from mesh space to the renderer's local space
     /// (<see cref="MeshRenderer.Size"/> and <see cref="MeshRenderer.Center"/> applied).
     /// </summary>
-    public Mesh Get(MeshShape shape, Vector3 size, Vector3 center, out Matrix4x4 meshToLocal)
+    public ShapeMesh Get(MeshShape shape, Vector3 size, Vector3 center, out Matrix4x4 meshToLocal)
     {
         // Local offsets are given in world axes; Z is mirrored like every other raylib-space coordinate.
         var offset = Matrix4x4.CreateTranslation(RaylibSpace.ToRaylib(center));
@@ -37,31 +44,29 @@ internal sealed class ShapeMeshes : IDisposable
         {
             case MeshShape.Sphere:
                 meshToLocal = Matrix4x4.CreateScale(size) * offset;
-                return sphere;
+                return round;
+            case MeshShape.Capsule:
+                // Scaled by the diameter so the caps stay round; the straight part comes from spreading the caps.
+                float diameter = MathF.Max(size.X, 1e-4f);
+                float spread = MathF.Max(size.Y / diameter - 1f, 0f) / 2f;
+                meshToLocal = Matrix4x4.CreateScale(diameter, diameter, MathF.Max(size.Z, 1e-4f)) * offset;
+                return round with { CapSpread = spread, HalfExtents = new Vector3(0.5f, 0.5f + spread, 0.5f) };
             case MeshShape.Cylinder:
-                // raylib's cylinder stands on y = 0; centre it.
-                meshToLocal = Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(size) * offset;
+                meshToLocal = Matrix4x4.CreateScale(size) * offset;
                 return cylinder;
             case MeshShape.Plane:
                 meshToLocal = Matrix4x4.CreateScale(size.X, 1f, size.Z) * offset;
                 return plane;
-            case MeshShape.Capsule:
-                float diameter = MathF.Max(size.X, 1e-4f);
-                int ratio = Math.Max(RatioSteps, (int)MathF.Round(size.Y / diameter * RatioSteps));
-                meshToLocal = Matrix4x4.CreateScale(diameter, diameter, MathF.Max(size.Z, 1e-4f)) * offset;
-                return Capsule(ratio);
             default:
                 meshToLocal = Matrix4x4.CreateScale(size) * offset;
                 return box;
         }
     }
 
-    private Mesh Capsule(int ratioSteps)
+    private int Add(Mesh mesh)
     {
-        if (capsules.TryGetValue(ratioSteps, out var mesh)) return mesh;
-        mesh = Upload(CapsuleMeshBuilder.Build(0.5f, (float)ratioSteps / RatioSteps, 32, 10));
-        capsules.Add(ratioSteps, mesh);
-        return mesh;
+        meshes.Add(mesh);
+        return meshes.Count - 1;
     }
 
     private static Mesh Upload(MeshData data)
@@ -69,9 +74,11 @@ internal sealed class ShapeMeshes : IDisposable
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        mesh.AllocTexCoords();
         mesh.AllocIndices();
         data.Positions.CopyTo(mesh.VerticesAs<float>());
         data.Normals.CopyTo(mesh.NormalsAs<float>());
+        data.TexCoords.CopyTo(mesh.TexCoordsAs<float>());
         data.Indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
@@ -79,11 +86,7 @@ internal sealed class ShapeMeshes : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(box);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(plane);
-        foreach (var mesh in capsules.Values) Raylib.UnloadMesh(mesh);
-        capsules.Clear();
+        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        meshes.Clear();
     }
 }

@@ -162,6 +162,8 @@ public static class UiRenderer
         shapes!.Circle(center, radius, ToRl(stick.BaseColor));
         shapes.Ring(center, radius, ToRl(stick.RingColor));
         var value = stick.Value;
+        // Keys set both axes to 1 on a diagonal; the knob still stays on the ring.
+        if (value.LengthSquared() > 1f) value = Vector2.Normalize(value);
         var knob = center + new Vector2(value.X, -value.Y) * radius;
         float knobRadius = stick.KnobSize * 0.5f * unit;
         shapes.SoftCircle(knob + new Vector2(0, 4f * unit), knobRadius * 1.3f, new RlColor(0, 0, 0, 90));

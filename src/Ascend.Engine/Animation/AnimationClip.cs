@@ -12,10 +12,15 @@ public sealed class AnimationClip : DataAsset
 {
     /// <summary>Duration in seconds.</summary>
     public float Length { get; set; } = 1f;
+    /// <summary>Whether playback wraps to the start after the last key.</summary>
     public bool Loop { get; set; }
+    /// <summary>Keyframes of the bones and child transforms the clip moves.</summary>
     public List<TransformTrack> Tracks { get; set; } = new();
+    /// <summary>The object's own displacement from the clip's start, or null for a clip that stays in place.</summary>
     public TransformTrack? RootMotion { get; set; }
+    /// <summary>Calls made when playback crosses their times.</summary>
     public List<AnimationEvent> Events { get; set; } = new();
+    /// <summary>Float curves that drive animator parameters of the same name.</summary>
     public List<FloatCurve> Curves { get; set; } = new();
 
     /// <summary>The track for a path, created when missing.</summary>

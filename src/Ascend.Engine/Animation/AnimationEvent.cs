@@ -7,6 +7,7 @@ public sealed class AnimationEvent
 {
     /// <summary>Seconds from the clip's start.</summary>
     public float Time { get; set; }
+    /// <summary>Name of the method called on the components of the animator's object.</summary>
     public string Method { get; set; } = "";
 
     /// <summary>Optional argument: a number, text or bool; null calls the parameterless form.</summary>

@@ -5,7 +5,9 @@ namespace Ascend.Engine.Animation;
 /// <summary>An animator controller asset: parameters with defaults, and layers of state machines with their transitions.</summary>
 public sealed class AnimatorController : DataAsset
 {
+    /// <summary>The parameters with their kinds and defaults.</summary>
     public List<AnimatorControllerParameter> Parameters { get; set; } = new();
+    /// <summary>The layers; the first is the base layer, later ones override it by their weight.</summary>
     public List<AnimatorControllerLayer> Layers { get; set; } = new();
 
     /// <summary>The layer's state of that name, or null.</summary>

@@ -6,6 +6,7 @@ namespace Ascend.Engine.Animation;
 /// </summary>
 public sealed class AnimatorControllerLayer
 {
+    /// <summary>The layer's name, also the first part of its states' full path names.</summary>
     public string Name { get; set; } = "Base Layer";
 
     /// <summary>Starting weight; the base layer always counts as 1.</summary>
@@ -20,6 +21,8 @@ public sealed class AnimatorControllerLayer
     /// <summary>State entered at start; the first state when empty.</summary>
     public string DefaultState { get; set; } = "";
 
+    /// <summary>The states of the layer's state machine.</summary>
     public List<AnimatorState> States { get; set; } = new();
+    /// <summary>Transitions tested from whatever state is playing.</summary>
     public List<AnimatorStateTransition> AnyStateTransitions { get; set; } = new();
 }

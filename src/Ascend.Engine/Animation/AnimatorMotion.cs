@@ -8,6 +8,7 @@ public sealed class AnimatorMotion
     /// <summary>Resource path of the clip, resolved through the resource store.</summary>
     public string? Clip { get; set; }
 
+    /// <summary>The blend tree played instead of a single clip.</summary>
     public BlendTree? BlendTree { get; set; }
 
     /// <summary>The clip object; set in code, or filled in from <see cref="Clip"/> when the animator binds.</summary>

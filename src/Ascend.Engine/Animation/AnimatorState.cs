@@ -3,9 +3,13 @@ namespace Ascend.Engine.Animation;
 /// <summary>A state of a layer's state machine: its motion, tag, speed and the transitions that leave it.</summary>
 public sealed class AnimatorState
 {
+    /// <summary>The state's name, unique in its layer.</summary>
     public string Name { get; set; } = "";
+    /// <summary>A label several states can share, tested with <see cref="AnimatorStateInfo.IsTag"/>.</summary>
     public string Tag { get; set; } = "";
+    /// <summary>The clip or blend tree the state plays.</summary>
     public AnimatorMotion Motion { get; set; } = new();
+    /// <summary>Playback speed of the state.</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>Float parameter whose value multiplies <see cref="Speed"/>; empty for none.</summary>
@@ -14,5 +18,6 @@ public sealed class AnimatorState
     /// <summary>Overrides the clips' own looping when set.</summary>
     public bool? Loop { get; set; }
 
+    /// <summary>Transitions leaving this state, tested in order.</summary>
     public List<AnimatorStateTransition> Transitions { get; set; } = new();
 }

@@ -7,13 +7,18 @@ namespace Ascend.Engine.Animation;
 /// </summary>
 public sealed class AnimatorStateTransition
 {
+    /// <summary>Name of the state the transition leads to.</summary>
     public string Destination { get; set; } = "";
+    /// <summary>Parameter tests that must all pass.</summary>
     public List<AnimatorCondition> Conditions { get; set; } = new();
+    /// <summary>Whether the transition also waits for <see cref="ExitTime"/>.</summary>
     public bool HasExitTime { get; set; }
+    /// <summary>Normalised time of the source at which the transition may fire.</summary>
     public float ExitTime { get; set; } = 0.75f;
 
     /// <summary>Length of the cross-fade: seconds with <see cref="FixedDuration"/>, else a fraction of the source state's length.</summary>
     public float Duration { get; set; } = 0.25f;
+    /// <summary>Whether <see cref="Duration"/> is in seconds rather than a fraction of the source's length.</summary>
     public bool FixedDuration { get; set; } = true;
 
     /// <summary>Normalised time the destination starts at.</summary>

@@ -3,6 +3,7 @@ namespace Ascend.Engine.Animation;
 /// <summary>A child of a blend tree: its motion and where it sits among the tree's parameters.</summary>
 public sealed class ChildMotion
 {
+    /// <summary>The clip or nested tree of this child.</summary>
     public AnimatorMotion Motion { get; set; } = new();
 
     /// <summary>Place on the parameter line of a 1D tree.</summary>

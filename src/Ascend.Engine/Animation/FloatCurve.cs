@@ -9,9 +9,12 @@ public sealed class FloatCurve
     private float[] values = [];
     private bool prepared;
 
+    /// <summary>Name of the float parameter the curve drives.</summary>
     public string Parameter { get; set; } = "";
+    /// <summary>Keys as [time in seconds, value], in time order.</summary>
     public List<float[]> Keys { get; set; } = new();
 
+    /// <summary>Hash of <see cref="Parameter"/>.</summary>
     [JsonIgnore] public int ParameterHash => Animator.StringToHash(Parameter);
 
     /// <summary>Appends a key; keys must come in time order.</summary>

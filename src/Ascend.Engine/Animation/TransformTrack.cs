@@ -15,11 +15,16 @@ public sealed class TransformTrack
     private Vector3[] positionValues = [];
     private bool prepared;
 
+    /// <summary>The humanoid bone name or child path the track moves.</summary>
     public string Path { get; set; } = "";
+    /// <summary>Rotation keys as [t, x, y, z, w].</summary>
     public List<float[]> Rotations { get; set; } = new();
+    /// <summary>Position keys as [t, x, y, z].</summary>
     public List<float[]> Positions { get; set; } = new();
 
+    /// <summary>True when the track has rotation keys.</summary>
     [JsonIgnore] public bool HasRotation { get { Prepare(); return rotationTimes.Length > 0; } }
+    /// <summary>True when the track has position keys.</summary>
     [JsonIgnore] public bool HasPosition { get { Prepare(); return positionTimes.Length > 0; } }
 
     /// <summary>Appends a rotation key; keys must come in time order.</summary>

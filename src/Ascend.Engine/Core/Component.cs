@@ -126,8 +126,3 @@ public abstract class Component
 
     public override string ToString() => $"{GameObject?.Name ?? "?"} ({GetType().Name})";
 }
-
-/// <summary>Base of game scripts: a component with behaviour.</summary>
-public abstract class Behaviour : Component
-{
-}

@@ -21,6 +21,7 @@ public sealed class Scene : IDisposable
     private readonly List<SceneSystem> systems = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(GameObject Target, float Due)> delayedDestroys = new();
     private int loadingDepth;
     private float fixedAccumulator;
     private bool disposed;
@@ -315,8 +316,7 @@ public sealed class Scene : IDisposable
         if (go.destroyed) return;
         if (delaySeconds > 0f)
         {
-            var timer = new GameObject("(destroy timer)", this);
-            timer.AddComponent<DelayedDestroy>().Arm(go, delaySeconds);
+            delayedDestroys.Add((go, Time.GameTime + delaySeconds));
             return;
         }
         if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
@@ -362,6 +362,13 @@ public sealed class Scene : IDisposable
 
     private void ProcessDestroyQueue()
     {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (due > Time.GameTime) continue;
+            delayedDestroys.RemoveAt(i);
+            if (!target.destroyed && !destroyQueue.Contains(target)) destroyQueue.Add(target);
+        }
         if (componentDestroyQueue.Count > 0)
         {
             var comps = componentDestroyQueue.ToArray();
@@ -394,64 +401,5 @@ public sealed class Scene : IDisposable
             Active = null;
             StaticReset.ResetAll();
         }
-    }
-
-    private sealed class DelayedDestroy : Behaviour
-    {
-        private GameObject? victim;
-        private float remaining;
-
-        public void Arm(GameObject target, float seconds)
-        {
-            victim = target;
-            remaining = seconds;
-        }
-
-        protected internal override void Update()
-        {
-            remaining -= Time.DeltaTime;
-            if (remaining > 0f) return;
-            if (victim != null) GameObject.Scene.Destroy(victim);
-            GameObject.Scene.Destroy(GameObject);
-        }
-    }
-}
-
-/// <summary>Resets every static field marked <see cref="SceneStaticAttribute"/>.</summary>
-internal static class StaticReset
-{
-    private static readonly object Gate = new();
-    private static readonly HashSet<Assembly> Scanned = new();
-    private static readonly List<FieldInfo> Fields = new();
-
-    public static void ResetAll()
-    {
-        lock (Gate)
-        {
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (Scanned.Contains(assembly)) continue;
-                Scanned.Add(assembly);
-                if (!References(assembly)) continue;
-                Type[] types;
-                try { types = assembly.GetTypes(); }
-                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var type in types)
-                    foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                        if (f.IsDefined(typeof(SceneStaticAttribute)) && !f.IsInitOnly && !f.IsLiteral) Fields.Add(f);
-            }
-            foreach (var f in Fields)
-                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-        }
-    }
-
-    private static bool References(Assembly assembly)
-    {
-        var engine = typeof(StaticReset).Assembly;
-        if (assembly == engine) return true;
-        if (assembly.IsDynamic) return false;
-        foreach (var name in assembly.GetReferencedAssemblies())
-            if (name.Name == engine.GetName().Name) return true;
-        return false;
     }
 }

@@ -1,13 +1,5 @@
 namespace Ascend.Engine.Events;
 
-/// <summary>One persistent listener of a scene event: a component in the scene, a method name and an optional argument, as scene data sets them.</summary>
-public sealed class EventBinding
-{
-    public Component? Target { get; set; }
-    public string Method { get; set; } = "";
-    public object? Argument { get; set; }
-}
-
 /// <summary>
 /// An event that scene data binds to components' methods (a button's click, a callback field) and code can listen to.
 /// Bindings whose target was destroyed are skipped.
@@ -19,8 +11,11 @@ public sealed class SceneEvent
     /// <summary>Bindings from scene data, called in order before code listeners.</summary>
     public List<EventBinding> Bindings { get; } = new();
 
+    /// <summary>Adds a code listener, called after the bindings.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
+    /// <summary>Removes a code listener.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
+    /// <summary>Removes every code listener; bindings from scene data stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Number of code listeners plus bindings.</summary>

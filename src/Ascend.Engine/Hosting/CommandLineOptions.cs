@@ -6,12 +6,12 @@ namespace Ascend.Engine.Hosting;
 public sealed class CommandLineOptions
 {
     /// <summary>The scene started when none is named.</summary>
-    public const string DefaultScene = "demo";
+    public const string DefaultScene = "course";
 
     /// <summary>The text printed for <c>--help</c> and after a bad command line.</summary>
     public const string Usage = """
         usage: Ascend [options]
-          --scene NAME_OR_PATH  scene to start (a name in content/scenes or a path to a scene file; default "demo")
+          --scene NAME_OR_PATH  scene to start (a name in content/scenes or a path to a scene file; default "course")
           --data-dir DIR        keep preferences, log and all stored data in DIR (also: ASCEND_DATA_DIR)
           --seed N              seed of the random numbers (default 0 headless, time-based in a window)
           --headless            no window: run frames of 1/60 s as fast as possible

@@ -67,10 +67,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Every log line since the host started, for the run report.</summary>
     public CaptureLogSink LogCapture { get; } = new();
 
+    /// <summary>Raised at the start of every frame with the running scene, before input is read; a host adds its own layers to the scene here.</summary>
+    public event Action<Scene>? FrameStarting;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>.</summary>
     public void Frame(float deltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        FrameStarting?.Invoke(Scene);
         InputState.BeginFrame();
         timeline?.Apply(FrameNumber + 1);
         Scene.Frame(deltaSeconds);

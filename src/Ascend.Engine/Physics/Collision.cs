@@ -28,7 +28,10 @@ public sealed class Collision
     /// <summary>Total impulse the solver applied this step.</summary>
     public Vector3 Impulse { get; internal set; }
 
+    /// <summary>The contact points of this step.</summary>
     public IReadOnlyList<ContactPoint> Contacts => contacts;
+    /// <summary>Number of contact points of this step.</summary>
     public int ContactCount => contacts.Count;
+    /// <summary>The contact point at an index.</summary>
     public ContactPoint GetContact(int index) => contacts[index];
 }

@@ -9,6 +9,7 @@ namespace Ascend.Engine.Physics;
 /// </summary>
 public static class Physics
 {
+    /// <summary>Distance of an unbounded query.</summary>
     public const float Infinity = float.PositiveInfinity;
 
     /// <summary>The gravity vector of the simulation, (0, -9.81, 0) by default.</summary>
@@ -91,7 +92,7 @@ public static class Physics
         Linecast(start, end, out _, layerMask, triggers);
 
     /// <summary>Every collider overlapping a sphere (allocates).</summary>
-    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         var world = PhysicsWorld.Active;
         if (world == null) return [];
@@ -101,7 +102,7 @@ public static class Physics
     }
 
     /// <summary>Colliders overlapping a sphere into a caller's buffer of any size; returns how many were written.</summary>
-    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         ArgumentNullException.ThrowIfNull(results);
         var world = PhysicsWorld.Active;
@@ -110,7 +111,7 @@ public static class Physics
     }
 
     /// <summary>True when any collider overlaps the sphere.</summary>
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         var world = PhysicsWorld.Active;
         if (world == null) return false;

@@ -6,11 +6,17 @@ public sealed class PhysicsMaterial
     /// <summary>The material colliders use when none is set.</summary>
     public static PhysicsMaterial DefaultShared { get; } = new();
 
+    /// <summary>Name of the material.</summary>
     public string Name { get; set; } = "Default";
+    /// <summary>Friction while the surfaces rest on each other.</summary>
     public float StaticFriction { get; set; } = 0.6f;
+    /// <summary>Friction while the surfaces slide.</summary>
     public float DynamicFriction { get; set; } = 0.6f;
+    /// <summary>How much of the approach speed a contact gives back, 0 to 1.</summary>
     public float Bounciness { get; set; }
+    /// <summary>How this material's friction combines with the other side's.</summary>
     public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
+    /// <summary>How this material's bounciness combines with the other side's.</summary>
     public PhysicsMaterialCombine BounceCombine { get; set; } = PhysicsMaterialCombine.Average;
 
     /// <summary>A separate copy with the same values.</summary>

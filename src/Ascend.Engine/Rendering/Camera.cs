@@ -5,8 +5,11 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Distance of the near clipping plane.</summary>
     public float NearClip { get; set; } = 0.1f;
+    /// <summary>Distance of the far clipping plane.</summary>
     public float FarClip { get; set; } = 1000f;
+    /// <summary>Colour the view is cleared to before the scene is drawn.</summary>
     public Color Background { get; set; } = new(0.53f, 0.74f, 0.92f);
 
     /// <summary>The first active, enabled camera on an object tagged "MainCamera", or null.</summary>

@@ -1,12 +1,5 @@
 namespace Ascend.Engine.Resources;
 
-/// <summary>Loads a resource (data asset or object template) by path from some backing store.</summary>
-public interface IResourceLoader
-{
-    /// <summary>The resource at <paramref name="path"/>, or null when this loader has none.</summary>
-    object? TryLoad(string path, Type requested);
-}
-
 /// <summary>Assets and object templates registered or loaded by path ("Prefabs/Particles/BulletHole", "Climbing/GPoint").</summary>
 public static class ResourceStore
 {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Ascend.Desktop;
 using Ascend.Engine.Storage;
@@ -107,19 +106,12 @@ public sealed class ProgramTests : IDisposable
     {
         string scene = Write("drop.json", PhysicsScene);
         string input = Write("input.json", """{ "events": [ { "frame": 3, "key": "Space", "tap": true }, { "frame": 10, "axis": "Horizontal", "value": 0.5 } ] }""");
-        string executable = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
 
         string RunProcess(string name)
         {
             string report = Path.Combine(dir, name + ".json");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { executable, "--headless", "--frames", "150", "--seed", "9", "--scene", scene, "--input", input, "--report", report, "--data-dir", Path.Combine(dir, name) })
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            string stderr = process.StandardError.ReadToEnd();
-            process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr}");
+            var (code, output) = GameProcess.Run(Path.Combine(dir, name), "--headless", "--frames", "150", "--seed", "9", "--scene", scene, "--input", input, "--report", report);
+            Assert.True(code == 0, $"exit {code}: {output}");
             return File.ReadAllText(report);
         }
 

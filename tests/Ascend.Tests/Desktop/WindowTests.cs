@@ -1,12 +1,9 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Ascend.Tests.Desktop;
 
 public class WindowTests
 {
-    private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
-
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     [SkippableFact]
@@ -17,7 +14,7 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(folder, "demo.png");
-            var (exitCode, output) = RunGame(folder, "--scene", "demo", "--frames", "90", "--screenshot", shot);
+            var (exitCode, output) = GameProcess.Run(folder, "--scene", "demo", "--frames", "90", "--screenshot", shot);
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot was written:\n{output}");
 
@@ -34,27 +31,22 @@ public class WindowTests
         }
     }
 
-    private static (int ExitCode, string Output) RunGame(string dataFolder, params string[] arguments)
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4242")]
+    public void WithoutAReachableDisplayTheGameSaysSoInsteadOfCrashing(string? display)
     {
-        var start = new ProcessStartInfo("dotnet")
+        string folder = Directory.CreateTempSubdirectory("ascend-nodisplay-").FullName;
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(GameAssembly);
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 2 minutes");
+            var (exitCode, output) = GameProcess.RunOn(display, folder, "--scene", "demo", "--frames", "5");
+            Assert.True(exitCode == 1, $"exit code {exitCode}:\n{output}");
+            Assert.Contains("--headless", output);
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Pixel statistics of a screenshot, read with raylib's image loader (no window needed).</summary>

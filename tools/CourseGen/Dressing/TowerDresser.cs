@@ -30,7 +30,9 @@ public static class TowerDresser
 
         // Windows and banners on each face, spaced by the face's width and the tier's height.
         int columns = Math.Max(2, (int)(size.X / 7));
-        int rows = Math.Max(1, (int)((size.Y - 4) / 7));
+        int rows = Math.Max(0, (int)((size.Y - 4) / 7));
+        // A short tier (the summit's plinth) only gets its cornice: windows and banners would poke out of its top.
+        bool tall = size.Y >= 8;
         foreach (var (nx, nz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
         {
             for (int c = 0; c < columns; c++)
@@ -42,10 +44,10 @@ public static class TowerDresser
                     o.Add(Part("Window", Face(nx, nz, half + 0.06, along, y), Flat(nx, nz, 1.3, 2.2, 0.14), "#2B2622"));
                     o.Add(Part("Window Frame", Face(nx, nz, half + 0.03, along, y), Flat(nx, nz, 1.7, 2.6, 0.1), t.TowerBand));
                 }
-                if (c % 2 == 1)
+                if (tall && c % 2 == 1)
                     o.Add(Part("Banner", Face(nx, nz, half + 0.1, along + size.X / columns / 2, top - 3.2), Flat(nx, nz, 1.6, 4.2, 0.08), t.Accent));
             }
-            AddFaceDetail(o, t, nx, nz, half, top, size, rng);
+            if (tall) AddFaceDetail(o, t, nx, nz, half, top, size, rng);
         }
         return o;
     }

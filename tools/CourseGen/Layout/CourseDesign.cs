@@ -5,11 +5,11 @@ public sealed record CourseDesign
 {
     public ulong Seed { get; init; } = 0xA5CE_2D0C;
     /// <summary>Half the side of the first ring of the square spiral; each ring above is <see cref="RingStep"/> smaller.</summary>
-    public double FirstRingHalfSize { get; init; } = 24;
+    public double FirstRingHalfSize { get; init; } = 25;
     public double RingStep { get; init; } = 2;
     /// <summary>Full rings before the summit leg; one stage per ring.</summary>
-    public int Rings { get; init; } = 6;
-    public double TargetSummit { get; init; } = 131;
+    public int Rings { get; init; } = 7;
+    public double TargetSummit { get; init; } = 135;
     /// <summary>Clear space between the inner edge of the route and the tower wall.</summary>
     public double TowerGap { get; init; } = 3;
     /// <summary>Route pieces stay within this distance either side of the ring line.</summary>

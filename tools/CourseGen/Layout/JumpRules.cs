@@ -31,23 +31,44 @@ public static class JumpRules
     }
 
     /// <summary>
-    /// Width of the widest stretch of launch points on A ([a0, a1] along the direction of travel) from which a running
-    /// jump at every run speed clears the near face of B ([b0, b1], <paramref name="rise"/> higher) and lands on it.
+    /// After touching down the character keeps its run speed until the landing animation hands back to the grounded
+    /// state (about 0.27 s), and cannot jump before that: it slides this far past its landing point.
     /// </summary>
-    public static double LaunchWindow(double a0, double a1, double b0, double b1, double rise)
+    public const double LandingSlide = 1.45;
+    /// <summary>A run is planned with each jump taken this far into its launch window.</summary>
+    public const double LaunchSlack = 0.2;
+
+    /// <summary>A stretch of launch points along the direction of travel.</summary>
+    public readonly record struct Window(double Start, double End)
     {
-        double lo = a0 + BodyRadius, hi = a1;
+        public double Width => Math.Max(0, End - Start);
+    }
+
+    /// <summary>
+    /// The widest stretch of launch points on A ([a0, a1] along the direction of travel, none before
+    /// <paramref name="from"/>) from which a running jump at every run speed clears the near face of B ([b0, b1],
+    /// <paramref name="rise"/> higher) and lands on it.
+    /// </summary>
+    public static Window LaunchWindow(double a0, double a1, double b0, double b1, double rise, double from = double.NegativeInfinity)
+    {
+        double lo = Math.Max(a0 + BodyRadius, from), hi = a1;
         if (rise >= SensorMinRise) hi = Math.Min(hi, b0 - FrontSensorKeepOut);
-        double best = 0, run = 0;
+        var best = new Window(0, 0);
+        double runStart = double.NaN;
         for (double x = lo; x <= hi + 1e-9; x += Step)
         {
             bool all = true;
             foreach (double speed in RunSpeeds) all &= Succeeds(x, speed, b0, b1, rise);
-            run = all ? run + Step : 0;
-            best = Math.Max(best, run);
+            if (all && double.IsNaN(runStart)) runStart = x;
+            if (!all) runStart = double.NaN;
+            if (!double.IsNaN(runStart) && x - runStart > best.Width) best = new Window(runStart, x);
         }
         return best;
     }
+
+    /// <summary>Where on B a run may jump again after taking this window's jump: the planned landing plus the slide.</summary>
+    public static double NextLaunchFrom(Window window, double rise) =>
+        window.Start + LaunchSlack + RunSpeeds[^1] * LandingTime(rise) + LandingSlide;
 
     private static bool Succeeds(double x, double speed, double b0, double b1, double rise)
     {

@@ -13,9 +13,9 @@ public static class LegPatterns
     /// <summary>About how much each pattern rises per metre of leg, for steering a leg toward its target height.</summary>
     public static double Slope(Kind kind) => kind switch
     {
-        Kind.Stairs => 0.2,
-        Kind.Hops => 0.22,
-        Kind.Stones => 0.08,
+        Kind.Stairs => 0.16,
+        Kind.Hops => 0.16,
+        Kind.Stones => 0.06,
         Kind.Beam => 0.03,
         _ => 0.0,
     };
@@ -35,12 +35,12 @@ public static class LegPatterns
     private static List<PieceSpec> Stairs(Rng rng, double d, double lateral)
     {
         int n = rng.Int(3, 5);
-        double rise = Math.Min(0.8, rng.Stepped(0.45 + 0.25 * d, 0.6 + 0.2 * d, 0.05));
+        double rise = Math.Min(0.85, rng.Stepped(0.55 + 0.2 * d, 0.7 + 0.15 * d, 0.05));
         double width = rng.Stepped(3.4 - 0.6 * d, 4.0 - 0.6 * d, 0.2);
         var list = new List<PieceSpec>();
         for (int i = 0; i < n; i++)
         {
-            double tread = rng.Stepped(3.0, 3.4, 0.1);
+            double tread = rng.Stepped(3.7, 4.2, 0.1);
             double gap = i == 0 && rng.Chance(0.5) ? rng.Stepped(0.5, 0.8, 0.1) : 0;
             list.Add(new PieceSpec(PieceKind.Block, gap, tread, rise, width, lateral));
         }
@@ -53,8 +53,8 @@ public static class LegPatterns
         var list = new List<PieceSpec>();
         for (int i = 0; i < n; i++)
         {
-            double size = rng.Stepped(2.8 - 0.4 * d, 3.2 - 0.4 * d, 0.2);
-            double rise = rng.Stepped(0.6, 0.75 + 0.1 * d, 0.05);
+            double size = rng.Stepped(3.8 - 0.4 * d, 4.2 - 0.4 * d, 0.2);
+            double rise = rng.Stepped(0.65, 0.8 + 0.05 * d, 0.05);
             double gap = rng.Stepped(0.4, 0.6 + 0.2 * d, 0.1);
             double l = Math.Clamp(lateral + rng.Stepped(-0.4, 0.4, 0.1), -maxDrift, maxDrift);
             list.Add(new PieceSpec(PieceKind.Block, gap, size, rise, size, l));
@@ -70,7 +70,7 @@ public static class LegPatterns
         var list = new List<PieceSpec>();
         for (int i = 0; i < n; i++)
         {
-            double size = Math.Max(2.0, rng.Stepped(2.6 - 0.6 * d, 3.0 - 0.6 * d, 0.2));
+            double size = Math.Max(2.8, rng.Stepped(3.2 - 0.4 * d, 3.6 - 0.4 * d, 0.2));
             double gap = rng.Stepped(0.7 + 0.3 * d, 1.1 + 0.4 * d, 0.1);
             double rise = rng.Pick([0.0, 0.25, 0.4, 0.4]);
             double l = Math.Clamp(lateral + side * zig, -maxDrift, maxDrift);
@@ -83,11 +83,11 @@ public static class LegPatterns
     private static List<PieceSpec> Beam(Rng rng, double d, double lateral)
     {
         double width = Math.Max(0.9, rng.Stepped(1.4 - 0.5 * d, 1.6 - 0.5 * d, 0.1));
-        double length = rng.Stepped(4.5, 7.0, 0.5);
+        double length = rng.Stepped(5.0, 7.5, 0.5);
         return
         [
             new PieceSpec(PieceKind.Beam, rng.Stepped(0.8, 1.0, 0.1), length, rng.Chance(0.5) ? 0.3 : 0, width, lateral),
-            new PieceSpec(PieceKind.Stone, rng.Stepped(0.8, 1.0, 0.1), 3.0, 0.35, 3.0, lateral),
+            new PieceSpec(PieceKind.Stone, rng.Stepped(0.8, 1.0, 0.1), 3.4, 0.35, 3.2, lateral),
         ];
     }
 
@@ -98,7 +98,7 @@ public static class LegPatterns
         for (int i = 0; i < n; i++)
         {
             double gap = rng.Stepped(1.3, 1.5 + 0.3 * d, 0.1);
-            list.Add(new PieceSpec(PieceKind.Stone, gap, 3.2, 0, 3.0, lateral));
+            list.Add(new PieceSpec(PieceKind.Stone, gap, 3.6, 0, 3.2, lateral));
         }
         return list;
     }

@@ -12,7 +12,7 @@ public sealed class RouteBuilder
     private const double MinWindow = 0.5;
     private const double MinLateralOverlap = 1.2;
     private const double CornerRise = 0.5;
-    private const double MinTail = 3.2;
+    private const double MinTail = 5.0;
 
     private readonly CourseDesign design;
     private readonly Rng rng;
@@ -21,6 +21,8 @@ public sealed class RouteBuilder
     private LegFrame frame;
     private Theme theme = Theme.Meadow;
     private double prevS0, prevS1, prevL0, prevL1, top;
+    /// <summary>Where along the last piece a run can jump again, after landing on it and sliding.</summary>
+    private double launchFrom = double.NegativeInfinity;
     private double laneMin, laneMax;
 
     public RouteBuilder(CourseDesign design)
@@ -62,14 +64,14 @@ public sealed class RouteBuilder
         double r0 = HalfSize(0);
         PieceSpec[] steps =
         [
-            new(PieceKind.Block, 0, 3.2, 0.48, 4.6, 0),
-            new(PieceKind.Block, 0, 3.2, 0.5, 4.6, 0),
+            new(PieceKind.Block, 0, 4.0, 0.48, 4.6, 0),
+            new(PieceKind.Block, 0, 4.4, 0.5, 4.6, 0),
             new(PieceKind.Landing, 0, 7.0, 0.5, 7.0, 0),
-            new(PieceKind.Stone, 0.8, 3.0, 0.4, 3.0, -0.3),
-            new(PieceKind.Stone, 0.8, 3.0, 0.4, 3.0, 0.3),
-            new(PieceKind.Beam, 0.8, 5.0, 0, 1.4, 0.3),
-            new(PieceKind.Stone, 0.8, 3.0, 0.4, 3.0, 0),
-            new(PieceKind.Block, 0, 3.2, 0.5, 4.2, 0),
+            new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, -0.3),
+            new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, 0.3),
+            new(PieceKind.Beam, 0.8, 6.0, 0, 1.4, 0.3),
+            new(PieceKind.Stone, 0.8, 4.0, 0.4, 3.2, 0),
+            new(PieceKind.Block, 0.6, 5.0, 0.5, 4.2, 0),
         ];
         const double plazaHalf = 5;
         double length = plazaHalf + steps.Sum(s => s.Span);
@@ -82,11 +84,14 @@ public sealed class RouteBuilder
 
         var plaza = Place(PieceKind.Plaza, -plazaHalf, plazaHalf, -plazaHalf, plazaHalf, 0.02, design.Thickness, validate: false);
         layout.Start = plaza.Bounds.Center.WithY(plaza.Top);
+        launchFrom = double.NegativeInfinity;
         AddCheckpoint(plaza);
 
+        // Placed exactly as written: a step that does not fit is a mistake in the list above.
         foreach (var spec in steps)
         {
-            var piece = Emit(spec);
+            double s0 = prevS1 + spec.Gap, half = spec.Width / 2;
+            var piece = Place(spec.Kind, s0, s0 + spec.Length, spec.Lateral - half, spec.Lateral + half, top + spec.Rise, design.Thickness);
             if (piece.Kind == PieceKind.Landing) AddCheckpoint(piece);
         }
         PlaceCorner(-r0, -r0, design.StageCornerHalf, CornerRise);
@@ -124,24 +129,16 @@ public sealed class RouteBuilder
             var corner = layout.Route[^1];
             int firstPiece = layout.Route.Count;
             if (shortcut) laneMax = ShortcutLaneStart - 0.2;
-            BuildLeg(sEnd, legTarget, d, climbWall);
+            var (cx, cz) = leg switch { 0 => (r, -r), 1 => (r, r), 2 => (-r, r), _ => (-rNext, -rNext) };
+            BuildLeg(sEnd, legTarget, d, climbWall, Box.FromRanges(cx - endHalf, cx + endHalf, 0, 1, cz - endHalf, cz + endHalf));
             laneMax = design.LaneHalfWidth;
             if (shortcut) AddShortcut(corner, firstPiece);
-            if (last)
-            {
-                PlaceCorner(-rNext, -rNext, design.StageCornerHalf, CornerRise);
-            }
-            else
-            {
-                var (cx, cz) = leg switch { 0 => (r, -r), 1 => (r, r), _ => (-r, r) };
-                PlaceCorner(cx, cz, design.CornerHalf, CornerRise);
-                if (leg == 1) AddCheckpoint(layout.Route[^1]);
-                else AddLookout(layout.Route[^1]);
-            }
+            if (leg == 1) AddCheckpoint(layout.Route[^1]);
+            else if (!last) AddLookout(layout.Route[^1]);
         }
     }
 
-    private void BuildLeg(double sEnd, double legTarget, double d, bool climbWall)
+    private void BuildLeg(double sEnd, double legTarget, double d, bool climbWall, Box endCorner)
     {
         LegPatterns.Kind? last = null;
         if (climbWall) EmitClimbWall();
@@ -162,7 +159,7 @@ public sealed class RouteBuilder
             }
             if (!placed) break;
         }
-        EmitTail(sEnd, legTarget);
+        EmitTail(sEnd, legTarget, endCorner);
     }
 
     private double MaxDrift() => Math.Max(0, Math.Min(-laneMin, laneMax) - 1.5);
@@ -180,18 +177,57 @@ public sealed class RouteBuilder
         return kinds;
     }
 
-    /// <summary>Fills the end of a leg: pads while there is room, then a landing just below the corner.</summary>
-    private void EmitTail(double sEnd, double legTarget)
+    /// <summary>
+    /// Fills the end of a leg and places the corner after it: pads while there is room, then a landing that leaves
+    /// run-up for the last jump, trying gaps and lower rises until the corner can be reached.
+    /// </summary>
+    private void EmitTail(double sEnd, double legTarget, Box endCorner)
     {
-        while (sEnd - prevS1 > 7.5)
+        while (sEnd - prevS1 > 9.5)
         {
             double rise = Math.Clamp(legTarget - top, 0, 0.4);
-            Emit(new PieceSpec(PieceKind.Stone, 0.8, 3.0, Math.Round(rise / 0.05) * 0.05, 3.0, Lateral()));
+            Emit(new PieceSpec(PieceKind.Stone, 0.8, 3.4, Math.Round(rise / 0.05) * 0.05, 3.2, Lateral()));
         }
         double remaining = sEnd - prevS1;
-        double gap = remaining >= 4.5 ? 0.7 : 0;
-        double riseTail = gap > 0 ? Math.Clamp(legTarget - top, 0, 0.6) : Math.Clamp(legTarget - top, 0.3, 0.6);
-        Emit(new PieceSpec(PieceKind.Landing, gap, remaining - gap, Math.Round(riseTail / 0.05) * 0.05, 3.4, Lateral()));
+        double wanted = Math.Round(Math.Clamp(legTarget - top, 0, 0.6) / 0.05) * 0.05;
+        var (c0, c1, cl0, cl1) = frame.Extent(endCorner);
+        double lateral = Lateral();
+        foreach (double cornerRise in new[] { CornerRise, 0.4, 0.3, 0.0 })
+        foreach (double cornerGap in new[] { 0.0, 0.6 })
+        foreach (double tailGap in remaining >= 6.0 ? new[] { 0.7, 0.0 } : new[] { 0.0, 0.7 })
+        for (double rise = wanted; rise >= -1e-9; rise = NextLowerRise(rise))
+        {
+            double t0 = prevS1 + tailGap, t1 = sEnd - cornerGap;
+            if (t1 - t0 < 2.5) continue;
+            var saved = Save();
+            if (JumpFits(t0, t1, lateral - 1.7, lateral + 1.7, top + rise))
+            {
+                Place(PieceKind.Landing, t0, t1, lateral - 1.7, lateral + 1.7, top + rise, design.Thickness);
+                if (JumpFits(c0, c1, cl0, cl1, top + cornerRise))
+                {
+                    Place(PieceKind.Corner, c0, c1, cl0, cl1, top + cornerRise, design.Thickness + 0.5);
+                    return;
+                }
+            }
+            Restore(saved);
+        }
+        throw new InvalidOperationException($"no landing reaches the corner at {endCorner.Center} from {layout.Route[^1].Bounds.Center}");
+    }
+
+    /// <summary>The next rise to try below <paramref name="rise"/>: 5 cm lower, skipping the stubs under 20 cm that the capsule would only stumble on.</summary>
+    private static double NextLowerRise(double rise)
+    {
+        double next = Math.Round(rise - 0.05, 2);
+        return next > 0 && next < 0.2 ? 0 : next < 0 && rise > 0 ? 0 : next;
+    }
+
+    private (int Count, double S0, double S1, double L0, double L1, double Top, double From) Save() =>
+        (layout.Route.Count, prevS0, prevS1, prevL0, prevL1, top, launchFrom);
+
+    private void Restore((int Count, double S0, double S1, double L0, double L1, double Top, double From) saved)
+    {
+        layout.Route.RemoveRange(saved.Count, layout.Route.Count - saved.Count);
+        (prevS0, prevS1, prevL0, prevL1, top, launchFrom) = (saved.S0, saved.S1, saved.L0, saved.L1, saved.Top, saved.From);
     }
 
     private double Lateral() => ClampLateral((prevL0 + prevL1) / 2, 1.7);
@@ -273,7 +309,7 @@ public sealed class RouteBuilder
         // Stones until the gate, a short jump further on, sits near the middle of the tower's side.
         const double gateHalf = 3, gateGap = 0.8;
         while (prevS1 + gateGap + gateHalf < r - 1.5)
-            Emit(new PieceSpec(PieceKind.Stone, 0.8, 3.0, 0.5, 3.0, 0));
+            Emit(new PieceSpec(PieceKind.Stone, 0.8, 3.4, 0.5, 3.2, 0));
         double gateNear = prevS1 + gateGap;
         Place(PieceKind.Gate, gateNear, gateNear + 2 * gateHalf, -gateHalf, gateHalf, top + 0.5, design.Thickness);
 
@@ -319,6 +355,8 @@ public sealed class RouteBuilder
         var last = layout.Route[^1].Bounds;
         frame = next;
         (prevS0, prevS1, prevL0, prevL1) = frame.Extent(last);
+        // The landing slide ran along the old direction; the turn onto the new one starts afresh.
+        launchFrom = double.NegativeInfinity;
     }
 
     private void PlaceCorner(double cx, double cz, double half, double rise)
@@ -329,38 +367,47 @@ public sealed class RouteBuilder
 
     private Piece Emit(PieceSpec spec)
     {
-        double gap = spec.Gap, rise = spec.Rise;
         double half = Math.Min(spec.Width, laneMax - laneMin) / 2;
         double lateral = ClampLateral(spec.Lateral, half);
-        for (int attempt = 0; attempt < 40; attempt++)
+        // Ease a jump that does not fit: other gaps first (a short gap before a rise leaves more run-up), then lower rises.
+        double[] gaps = [spec.Gap, 0.6, 0.8, 0.4, 1.0, 0];
+        for (double rise = spec.Rise; rise >= -1e-9; rise = NextLowerRise(rise))
         {
-            double s0 = prevS1 + gap;
-            if (JumpFits(s0, s0 + spec.Length, lateral - half, lateral + half, top + rise))
-                return Place(spec.Kind, s0, s0 + spec.Length, lateral - half, lateral + half, top + rise, design.Thickness, validate: false);
-            // Ease the jump: first close the gap, then lower the rise.
-            if (gap > 0.45) gap = Math.Round(gap - 0.1, 2);
-            else if (rise > 0) rise = Math.Max(0, Math.Round(rise - 0.05, 2));
-            else lateral = (prevL0 + prevL1) / 2;
+            foreach (double gap in gaps)
+            {
+                foreach (double l in new[] { lateral, ClampLateral((prevL0 + prevL1) / 2, half) })
+                {
+                    double s0 = prevS1 + gap;
+                    if (JumpFits(s0, s0 + spec.Length, l - half, l + half, top + rise))
+                        return Place(spec.Kind, s0, s0 + spec.Length, l - half, l + half, top + rise, design.Thickness);
+                }
+            }
         }
         throw new InvalidOperationException($"no jump fits after {layout.Route[^1].Kind} at {layout.Route[^1].Bounds.Center}: {spec}");
     }
 
-    private bool JumpFits(double s0, double s1, double l0, double l1, double newTop)
+    private bool JumpFits(double s0, double s1, double l0, double l1, double newTop) => Fit(s0, s1, l0, l1, newTop) != null;
+
+    /// <summary>Where a run can jump again on the new piece when it fits after the last one, or null when it does not fit.</summary>
+    private double? Fit(double s0, double s1, double l0, double l1, double newTop)
     {
         double rise = newTop - top;
         double gap = s0 - prevS1;
-        if (gap < -1e-9) return false;
+        if (gap < -1e-9) return null;
         double narrower = Math.Min(l1 - l0, prevL1 - prevL0);
-        if (Math.Min(l1, prevL1) - Math.Max(l0, prevL0) < Math.Min(MinLateralOverlap, narrower) - 1e-9) return false;
-        if (Math.Abs(rise) <= 0.05 && gap <= 0.01) return true;
-        if (rise > JumpRules.MaxRise || rise < -2) return false;
-        return JumpRules.LaunchWindow(prevS0, prevS1, s0, s1, rise) >= MinWindow;
+        if (Math.Min(l1, prevL1) - Math.Max(l0, prevL0) < Math.Min(MinLateralOverlap, narrower) - 1e-9) return null;
+        if (Math.Abs(rise) <= 0.05 && gap <= 0.01) return launchFrom;
+        if (rise > JumpRules.MaxRise || rise < -2) return null;
+        var window = JumpRules.LaunchWindow(prevS0, prevS1, s0, s1, rise, launchFrom);
+        return window.Width >= MinWindow ? JumpRules.NextLaunchFrom(window, rise) : null;
     }
 
     private Piece Place(PieceKind kind, double s0, double s1, double l0, double l1, double newTop, double thickness, bool validate = true)
     {
-        if (validate && !JumpFits(s0, s1, l0, l1, newTop))
+        double? from = validate ? Fit(s0, s1, l0, l1, newTop) : double.NegativeInfinity;
+        if (validate && from == null)
             throw new InvalidOperationException($"{kind} at s {s0:0.00}..{s1:0.00} top {newTop:0.00} cannot be reached from the piece before it");
+        launchFrom = from ?? double.NegativeInfinity;
         var box = frame.Span(s0, s1, l0, l1, newTop - thickness, newTop);
         var piece = new Piece(kind, box, theme, frame);
         layout.Route.Add(piece);

@@ -21,7 +21,7 @@ public static class CourseScene
         objects.AddRange(Stages(layout, rng));
         objects.Add(Checkpoints(layout, options));
         if (options.Player) objects.Add(Player(layout));
-        if (options.GameFlow) objects.AddRange(Screens());
+        if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));
         objects.Add(OverviewCamera(layout, options));
         if (options.StartCamera) objects.Add(StartCamera(layout));
@@ -109,14 +109,24 @@ public static class CourseScene
         new("Player") { Template = PlayerTemplate, Id = PlayerId, Position = layout.Start };
 
     /// <summary>The game's screens, in the order they stack: the read-outs, the touch controls, then the panels above them.</summary>
-    private static IEnumerable<SceneObject> Screens()
+    private static IEnumerable<SceneObject> Screens(bool withPlayer)
     {
         yield return new SceneObject("Hud") { Template = "Prefabs/Ui/Hud", Id = "hud" };
-        yield return new SceneObject("Touch Controls") { Template = "Prefabs/Ui/TouchControls", Id = "touch" };
+        var touch = new SceneObject("Touch Controls") { Template = "Prefabs/Ui/TouchControls", Id = "touch" };
+        // The touch area's jump and run buttons drive the player's controls.
+        if (withPlayer)
+            touch.Set = new JsonArray(new JsonObject
+            {
+                ["path"] = "TouchArea", ["component"] = "TouchSystem", ["field"] = "personControls",
+                ["value"] = Json.Ref(PlayerId, "ThirdPersonControls"),
+            });
+        yield return touch;
         yield return new SceneObject("Fell Panel") { Template = "Prefabs/Ui/FellPanel", Id = "fell" };
         yield return new SceneObject("Leaderboard Panel") { Template = "Prefabs/Ui/LeaderboardPanel", Id = "leaderboard", Active = false };
         yield return new SceneObject("Consent Panel") { Template = "Prefabs/Ui/ConsentPanel", Id = "consent" };
         yield return new SceneObject("Name Dialog") { Template = "Prefabs/Ui/NameDialog", Id = "nameDialog", Active = false };
+        // The Esc menu; it also brings the desktop play rule (keys and mouse working the touch controls) into the scene.
+        yield return new SceneObject("Pause Menu") { Template = "Prefabs/Ui/PauseMenu", Id = "pause" };
     }
 
     private static SceneObject Managers(CourseLayout layout, SceneOptions options)

@@ -1,12 +1,10 @@
-using System.Diagnostics;
+using Ascend.Tests.Desktop;
 using Raylib_cs;
 
 namespace Ascend.Tests.Engine.Animation;
 
 public class RigViewerWindowTests
 {
-    private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
-
     /// <summary>Renders the viewer in the built game and looks for the mannequin: a tall orange figure with dark joints mid-frame.</summary>
     [SkippableFact]
     public void RigViewerShowsTheMannequin()
@@ -16,7 +14,7 @@ public class RigViewerWindowTests
         try
         {
             string shot = Path.Combine(folder, "rig.png");
-            var (exitCode, output) = RunGame(folder, "--scene", "rig-viewer", "--frames", "150", "--screenshot", shot);
+            var (exitCode, output) = GameProcess.Run(folder, "--scene", "rig-viewer", "--frames", "150", "--screenshot", shot);
             Assert.True(exitCode == 0 && File.Exists(shot), $"the game exited with {exitCode}:\n{output}");
 
             var image = Raylib.LoadImage(shot);
@@ -50,23 +48,5 @@ public class RigViewerWindowTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static (int ExitCode, string Output) RunGame(string dataFolder, params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameAssembly);
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 2 minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

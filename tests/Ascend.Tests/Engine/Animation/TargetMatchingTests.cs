@@ -164,11 +164,19 @@ public class TargetMatchingTests
         body.IsKinematic = true;
         scene.Frame(Dt);
         a.MatchTarget(Target, Quaternion.Identity, AvatarTarget.LeftHand, Full, 0.1f, 0.5f);
+        RunUntil(scene, a, 0.3f);
+        Assert.True(body.Velocity.Length() > 1f, $"the body should move with the match, velocity {body.Velocity}");
         RunUntil(scene, a, 0.5f);
         var root = a.Transform.Position;
         Run(scene, 5);
         Assert.Equal(root, a.Transform.Position);
-        Assert.Equal(root, body.Position);
         Assert.True(Vector3.Distance(Hand(a) - new Vector3(0f, 0f, Time0(a) - 0.5f), Target) < 2e-3f);
+
+        // The simulation's capsule stands where the match put the object, not where it started.
+        Assert.True(Ascend.Engine.Physics.Physics.Raycast(root + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(capsule, hit.Collider);
+        Assert.Equal(root.Y + 0.9f + 1f, hit.Point.Y, 2);
+        Assert.False(Ascend.Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY));
+        Assert.True(body.Velocity.Length() < 1e-3f);
     }
 }

@@ -144,6 +144,54 @@ public class RaycastTests
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, PhysicsApi.Infinity, 1 << Layers.Water));
     }
 
+    [Theory]
+    [InlineData("Raycast")]
+    [InlineData("RaycastAll")]
+    [InlineData("SphereCast")]
+    [InlineData("SphereCastAll")]
+    [InlineData("Linecast")]
+    [InlineData("OverlapSphere")]
+    [InlineData("OverlapSphereNonAlloc")]
+    [InlineData("CheckSphere")]
+    public void EveryQueryLeavesIgnoreRaycastOutUnlessItsMaskAsks(string query)
+    {
+        using var scene = new Scene("t");
+        PhysicsScene.Box("Hidden", new Vector3(0, 0, 3), Vector3.One, layer: Layers.IgnoreRaycast);
+
+        Assert.False(Finds(query, mask: null));
+        Assert.True(Finds(query, Layers.AllMask));
+        Assert.False(Finds(query, 1 << Layers.Default));
+    }
+
+    /// <summary>Runs one query kind toward the box at z = 3, without a mask argument when <paramref name="mask"/> is null.</summary>
+    private static bool Finds(string query, int? mask)
+    {
+        Vector3 origin = Vector3.Zero, ahead = Vector3.UnitZ, centre = new(0, 0, 3), end = new(0, 0, 5);
+        var hits = new RaycastHit[4];
+        var colliders = new Collider[4];
+        const float far = PhysicsApi.Infinity;
+        return (query, mask) switch
+        {
+            ("Raycast", null) => PhysicsApi.Raycast(origin, ahead),
+            ("Raycast", int m) => PhysicsApi.Raycast(origin, ahead, far, m),
+            ("RaycastAll", null) => PhysicsApi.RaycastAll(origin, ahead).Length > 0,
+            ("RaycastAll", int m) => PhysicsApi.RaycastAll(origin, ahead, far, m).Length > 0,
+            ("SphereCast", null) => PhysicsApi.SphereCast(origin, 0.2f, ahead, out _),
+            ("SphereCast", int m) => PhysicsApi.SphereCast(origin, 0.2f, ahead, out _, far, m),
+            ("SphereCastAll", null) => PhysicsApi.SphereCastNonAlloc(origin, 0.2f, ahead, hits) > 0,
+            ("SphereCastAll", int m) => PhysicsApi.SphereCastAll(origin, 0.2f, ahead, far, m).Length > 0,
+            ("Linecast", null) => PhysicsApi.Linecast(origin, end),
+            ("Linecast", int m) => PhysicsApi.Linecast(origin, end, m),
+            ("OverlapSphere", null) => PhysicsApi.OverlapSphere(centre, 1f).Length > 0,
+            ("OverlapSphere", int m) => PhysicsApi.OverlapSphere(centre, 1f, m).Length > 0,
+            ("OverlapSphereNonAlloc", null) => PhysicsApi.OverlapSphereNonAlloc(centre, 1f, colliders) > 0,
+            ("OverlapSphereNonAlloc", int m) => PhysicsApi.OverlapSphereNonAlloc(centre, 1f, colliders, m) > 0,
+            ("CheckSphere", null) => PhysicsApi.CheckSphere(centre, 1f),
+            ("CheckSphere", int m) => PhysicsApi.CheckSphere(centre, 1f, m),
+            _ => throw new ArgumentException(query),
+        };
+    }
+
     [Fact]
     public void TriggersAreSkippedUnlessTheQueryAsksForThem()
     {

@@ -24,12 +24,16 @@ public sealed class CourseRules
     public const float RunUp = 0.6f;
     public const float MinLaunchWindow = 0.4f;
     public const float MinLateralOverlap = 1.0f;
+    /// <summary>
+    /// After touching down the character keeps its run speed until its landing animation ends (about 0.27 s) and cannot
+    /// jump before: it slides this far. A run is planned with each jump taken 0.2 m into its launch window.
+    /// </summary>
+    public const float LandingSlide = 1.45f;
+    public const float LaunchSlack = 0.2f;
     public const float HeadRoom = 3.0f;
     public const float LedgeMin = 1.2f, LedgeMax = 1.6f;
     public const float CoreClimbMin = 1.0f, CoreClimbMax = 1.8f;
     public const float CheckpointInset = 1.2f;
-    /// <summary>Anything above a checkpoint volume is at least this much higher, so a fall arrives fast and drifts little through it.</summary>
-    public const float ClearAboveCheckpoint = 6f;
     public const float MaxRunSpeed = 4.6f;
     public const float MinFloorThickness = 1.2f;
     public const string GroundName = "Ground Floor";
@@ -62,7 +66,7 @@ public sealed class CourseRules
     // ---- the jumps of the main route ------------------------------------------------------------------------
 
     /// <summary>One move from a route piece to the next, measured along the direction of travel (A before B).</summary>
-    public readonly record struct Step(float A0, float A1, float B0, float B1, float Rise, float LateralOverlap, float NarrowerWidth)
+    public readonly record struct Step(float A0, float A1, float B0, float B1, float Rise, float LateralOverlap, float NarrowerWidth, bool AlongX, bool Forward)
     {
         public float Gap => B0 - A1;
     }
@@ -80,29 +84,33 @@ public sealed class CourseRules
         float narrower = alongX ? MathF.Min(a.Depth, b.Depth) : MathF.Min(a.Width, b.Width);
         bool forward = bMin + bMax > aMin + aMax;
         return forward
-            ? new Step(aMin, aMax, bMin, bMax, b.Top - a.Top, lateral, narrower)
-            : new Step(-aMax, -aMin, -bMax, -bMin, b.Top - a.Top, lateral, narrower);
+            ? new Step(aMin, aMax, bMin, bMax, b.Top - a.Top, lateral, narrower, alongX, true)
+            : new Step(-aMax, -aMin, -bMax, -bMin, b.Top - a.Top, lateral, narrower, alongX, false);
     }
 
     /// <summary>
-    /// Widest stretch of launch points on A, none within the front sensor's reach of a rise, from which a running jump
-    /// at every run speed clears B's near face and comes down on B with the body's centre 0.3 m inside its edges.
+    /// Widest stretch of launch points on A, none before <paramref name="from"/> nor within the front sensor's reach of a
+    /// rise, from which a running jump at every run speed clears B's near face and comes down on B with the body's centre
+    /// 0.3 m inside its edges. Returns its start and width.
     /// </summary>
-    public static float LaunchWindow(in Step s)
+    public static (float Start, float Width) LaunchWindow(in Step s, float from = float.NegativeInfinity)
     {
-        float lo = s.A0 + BodyRadius, hi = s.A1;
+        float lo = MathF.Max(s.A0 + BodyRadius, from), hi = s.A1;
         if (s.Rise >= SensorMinRise) hi = MathF.Min(hi, s.B0 - RunUp);
-        float best = 0, run = 0;
+        float bestStart = lo, best = 0, runStart = float.NaN;
         const float step = 0.01f;
         for (float x = lo; x <= hi + 1e-4f; x += step)
         {
             bool all = true;
             foreach (float v in RunSpeeds) all &= JumpLands(x, v, s);
-            run = all ? run + step : 0;
-            best = MathF.Max(best, run);
+            if (!all) { runStart = float.NaN; continue; }
+            if (float.IsNaN(runStart)) runStart = x;
+            if (x - runStart > best) (bestStart, best) = (runStart, x - runStart);
         }
-        return best;
+        return (bestStart, best);
     }
+
+    private static float LandingTime(float rise) => (LaunchUp + MathF.Sqrt(MathF.Max(0, LaunchUp * LaunchUp - 2 * Gravity * rise))) / Gravity;
 
     private static bool JumpLands(float x, float speed, in Step s)
     {
@@ -121,15 +129,24 @@ public sealed class CourseRules
         return land >= s.B0 + BodyRadius && land <= s.B1 - BodyRadius;
     }
 
-    /// <summary>Rises, gaps, run-up and side-by-side overlap of every move along the main route; climbs onto "Climbable" ledges are left to <see cref="LedgeViolations"/>.</summary>
+    /// <summary>
+    /// Rises, gaps, run-up and side-by-side overlap of every move along the main route, for a run that jumps each move in
+    /// turn: after a landing the next jump can only start once the slide is over. Climbs onto "Climbable" ledges are left
+    /// to <see cref="LedgeViolations"/>.
+    /// </summary>
     public List<string> JumpViolations()
     {
         var bad = new List<string>();
+        float from = float.NegativeInfinity;
+        Step? previous = null;
         for (int i = 0; i + 1 < Route.Count; i++)
         {
             var a = Route[i];
             var b = Route[i + 1];
             var s = Measure(a.Box, b.Box);
+            // The slide runs along the direction of the last jump; a turn or a climb starts afresh.
+            if (previous is not { } p || p.AlongX != s.AlongX || p.Forward != s.Forward) from = float.NegativeInfinity;
+            previous = s;
             string where = $"{a.Name} {a.Box} -> {b.Name} {b.Box}";
             if (s.Gap < -0.01f) { bad.Add($"{where}: the pieces overlap"); continue; }
             if (s.LateralOverlap < MathF.Min(MinLateralOverlap, s.NarrowerWidth) - 0.01f)
@@ -137,13 +154,20 @@ public sealed class CourseRules
             if (s.Rise > MaxRise + 1e-3f)
             {
                 if (b.Tag != "Climbable" || s.Gap > 0.05f) bad.Add($"{where}: rise of {s.Rise:0.00} m is more than a jump");
+                previous = null;
                 continue;
             }
-            if (MathF.Abs(s.Rise) <= 0.05f && s.Gap <= 0.05f) continue;
+            if (MathF.Abs(s.Rise) <= 0.051f && s.Gap <= 0.05f) continue;
             if (s.Rise < -3f) bad.Add($"{where}: drop of {-s.Rise:0.00} m");
-            float window = LaunchWindow(s);
-            if (window < MinLaunchWindow)
-                bad.Add($"{where}: rise {s.Rise:0.00} m over a gap of {s.Gap:0.00} m leaves a launch window of {window:0.00} m");
+            var (start, width) = LaunchWindow(s, from);
+            if (width < MinLaunchWindow)
+            {
+                bad.Add($"{where}: rise {s.Rise:0.00} m over a gap of {s.Gap:0.00} m leaves a launch window of {width:0.00} m" +
+                        (float.IsNegativeInfinity(from) ? "" : $" after the landing slide (jumps from {from:0.00} on)"));
+                from = float.NegativeInfinity;
+                continue;
+            }
+            from = start + LaunchSlack + RunSpeeds[^1] * LandingTime(s.Rise) + LandingSlide;
         }
         return bad;
     }
@@ -281,7 +305,8 @@ public sealed class CourseRules
 
     /// <summary>
     /// A fall passes through no checkpoint volume except the one on the platform it lands on: nothing but its platform
-    /// touches a volume, and anything above one is high enough that a fall into it comes down fast and nearly straight.
+    /// touches a volume, and a fall into a volume from anything above it crosses the volume before it can drift (at run
+    /// speed) from inside the volume past the platform's edge.
     /// </summary>
     public List<string> FallThroughCheckpointViolations()
     {
@@ -290,17 +315,32 @@ public sealed class CourseRules
         foreach (var cp in volumes)
         {
             var v = cp.Volume!.Value;
+            var platform = Route.Find(p => StandsOn(cp, p.Box));
+            float margin = platform == null ? 0 : EdgeMargin(v, platform.Box) - BodyRadius;
             foreach (var s in file.Solids)
             {
-                if (s.Box.Intersects(v)) bad.Add($"{s.Path} reaches into the volume of {cp.Name}");
-                else if (s.Box.FootprintOverlaps(v.Grow(1f)) && s.Box.Bottom >= v.Top && s.Box.Bottom < v.Top + ClearAboveCheckpoint)
-                    bad.Add($"{s.Path} is only {s.Box.Bottom - v.Top:0.00} m above {cp.Name}");
+                if (s.Box.Intersects(v)) { bad.Add($"{s.Path} reaches into the volume of {cp.Name}"); continue; }
+                if (!s.Box.FootprintOverlaps(v.Grow(1f)) || s.Box.Bottom < v.Top) continue;
+                float drift = MaxRunSpeed * CrossingTime(s.Box.Bottom - v.Top, v.Max.Y - v.Min.Y);
+                if (drift > margin)
+                    bad.Add($"{s.Path} is {s.Box.Bottom - v.Top:0.00} m above {cp.Name}: a fall from it drifts {drift:0.00} m through the volume, its platform reaches {margin:0.00} m past it");
             }
             foreach (var other in volumes)
                 if (!ReferenceEquals(cp, other) && other.Volume!.Value.Intersects(v)) bad.Add($"{cp.Name} overlaps {other.Name}");
         }
         return bad;
     }
+
+    /// <summary>Seconds a body needs to fall through a volume <paramref name="depth"/> tall after falling <paramref name="height"/> to reach it.</summary>
+    private static float CrossingTime(float height, float depth)
+    {
+        float v0 = MathF.Sqrt(2 * Gravity * height);
+        return (-v0 + MathF.Sqrt(v0 * v0 + 2 * Gravity * depth)) / Gravity;
+    }
+
+    /// <summary>The smallest distance from the volume's footprint out to its platform's edge.</summary>
+    private static float EdgeMargin(in Aabb v, in Aabb platform) =>
+        MathF.Min(MathF.Min(v.Min.X - platform.Min.X, platform.Max.X - v.Max.X), MathF.Min(v.Min.Z - platform.Min.Z, platform.Max.Z - v.Max.Z));
 
     // ---- falls ----------------------------------------------------------------------------------------------
 

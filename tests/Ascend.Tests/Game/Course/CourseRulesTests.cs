@@ -102,6 +102,21 @@ public class CourseRulesTests
         Assert.Empty(rules.JumpViolations());
     }
 
+    [Theory]
+    [InlineData(3.0f, true)]   // the slide after landing on the step carries the character to the next rise
+    [InlineData(4.2f, false)]
+    public void StepTooShortForTheLandingSlideIsCaught(float tread, bool caught)
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 8, 8)
+            .Platform("Route 001", 0, 0.62f, 4 + tread / 2, 4, tread)
+            .Platform("Route 002", 0, 1.22f, 4 + tread + 2, 4, 4)
+            .Rules();
+        var bad = rules.JumpViolations();
+        Assert.Equal(caught, bad.Count == 1 && bad[0].Contains("landing slide"));
+        if (!caught) Assert.Empty(bad);
+    }
+
     [Fact]
     public void NarrowBeamOffsetSidewaysIsCaught()
     {
@@ -168,11 +183,14 @@ public class CourseRulesTests
         Assert.Contains(bad, v => v.Contains("not where the route starts"));
     }
 
-    [Fact]
-    public void PlatformJustAboveACheckpointIsCaught()
+    [Theory]
+    [InlineData(0.1f, true)]   // a fall from just above is still slow inside the volume and can drift past the platform
+    [InlineData(10f, false)]   // from 10 m up it crosses the volume nearly straight
+    public void PlatformJustAboveACheckpointIsCaught(float above, bool caught)
     {
-        var rules = SoundCourse().Platform("Shelf", 0.5f, 5.5f, 0, 2, 2).Rules();
-        Assert.Single(rules.FallThroughCheckpointViolations());
+        // The second checkpoint's volume ends 3.12 m up, with 1.3 m of platform around it.
+        var rules = SoundCourse().Platform("Shelf", 0.5f, 3.12f + above + 1.5f, 10, 2, 2).Rules();
+        Assert.Equal(caught, rules.FallThroughCheckpointViolations().Count == 1);
     }
 
     [Theory]

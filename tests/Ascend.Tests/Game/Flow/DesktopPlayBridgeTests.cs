@@ -104,12 +104,63 @@ public sealed class DesktopPlayBridgeTests : IDisposable
 
         Assert.True(Vector3.Distance(Vector3.Zero, keyboard.Position.Horizontal()) > 1f, $"the character hardly moved: {keyboard.Position}");
         Assert.True(keyboard.Running);
+        Assert.Equal((40 * 6f - 30 * 3f) * InputState.MouseAxisScale * controls.mouseSensitivity, keyboard.Yaw, 3);
         Assert.Equal(keyboard.Position, touchPath.Position);
         Assert.Equal(keyboard.Facing, touchPath.Facing);
         Assert.Equal(keyboard.Yaw, touchPath.Yaw, 4);
         Assert.Equal(keyboard.Pitch, touchPath.Pitch, 4);
         Assert.Equal(keyboard.Running, touchPath.Running);
         Assert.False(core.isRunning);
+    }
+
+    [Fact]
+    public void WithThePlayerTemplateBothPathsDriveForwardAndTurnAlike()
+    {
+        (Vector3 Position, Quaternion Facing, Vector3 Velocity, float Yaw) Drive(bool touchPath)
+        {
+            using var run = new FlowRun();
+            AdsManager.isMobile = touchPath;
+            run.Frames(10);
+            for (int i = 0; i < 60; i++) run.Frame(new Vector2(-4f, 1f), KeyCode.W);
+            for (int i = 0; i < 40; i++) run.Frame(new Vector2(-2f, 0f), KeyCode.W, KeyCode.LeftShift);
+            for (int i = 0; i < 30; i++) run.Frame(KeyCode.D, KeyCode.UpArrow, KeyCode.LeftShift);
+            Assert.Equal(touchPath, run.Scene.FindObjectOfType<Joystick>()!.Value == new Vector2(1f, 1f));
+            return (run.Position, run.Body.Rotation, run.Rigidbody.Velocity, run.Scene.FindObjectOfType<CameraCore>()!.cameraXAxis);
+        }
+
+        var keyboard = Drive(touchPath: false);
+        var touchPath = Drive(touchPath: true);
+
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 6f), keyboard.Position) > 4f, $"the player hardly moved: {keyboard.Position}");
+        Assert.True(keyboard.Yaw < -50f, $"the camera hardly turned: {keyboard.Yaw}");
+        Assert.Equal(keyboard.Yaw, touchPath.Yaw, 3);
+        Assert.True(keyboard.Velocity.Length() > 4f, "running at the end");
+        Assert.Equal(keyboard.Position, touchPath.Position);
+        Assert.Equal(keyboard.Facing, touchPath.Facing);
+        Assert.Equal(keyboard.Velocity, touchPath.Velocity);
+    }
+
+    [Theory]
+    [InlineData("FellPanel")]
+    [InlineData("LeaderboardPanel")]
+    [InlineData("ConsentPanel")]
+    [InlineData("NameDialog")]
+    [InlineData("PauseMenu/Main")]
+    public void EachOfTheGamesPanelsFreesTheCursorWhileItIsShown(string panel)
+    {
+        using var run = new FlowRun();
+        run.Frames(3);
+        Assert.True(InputState.CursorLocked);
+        string[] path = panel.Split('/', 2);
+        var root = run.Scene.RootObjects.First(o => o.Name == path[0]);
+        var shown = path.Length == 1 ? root : root.Transform.Find(path[1])!.GameObject;
+
+        shown.SetActive(true);
+        run.Frames(1);
+        Assert.False(InputState.CursorLocked);
+        shown.SetActive(false);
+        run.Frames(1);
+        Assert.True(InputState.CursorLocked);
     }
 
     public static TheoryData<string, bool> CursorCases => new()

@@ -53,7 +53,7 @@ public sealed class FlowSceneFileTests : IDisposable
         var body = scene.Find("Body")!;
         var manager = CheckPointsManager.instance!;
         Assert.Equal(manager.allCheckpoints[2].Transform.Position, body.Transform.Position);
-        Assert.Equal("检查点：3/3", manager.text!.Value);
+        Assert.Equal("检查点：3/4", manager.text!.Value);
 
         UiManager.instance!.ShowFellPanel();
         scene.Frame(1f / 60f);
@@ -63,8 +63,33 @@ public sealed class FlowSceneFileTests : IDisposable
 
         Assert.False(UiManager.instance.fellPanel!.ActiveSelf);
         Assert.Equal(0, Preferences.GetInt("LastCheckPointIndex", -1));
-        Assert.Equal("检查点：1/3", manager.text.Value);
+        Assert.Equal("检查点：1/4", manager.text.Value);
         Assert.Equal(manager.allCheckpoints[0].Transform.Position.X, body.Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainScreensLeaderboardButtonOpensThePanelOverTheTouchArea(bool signedIn)
+    {
+        Preferences.SetInt("PrivacyPolicy", 1);
+        if (signedIn) ((LocalGameServicesClient)GameServiceRegistry.Client!).Database.SetLocalProfileName("Ann");
+        var scene = SceneLoader.Load("flow-test");
+        var ui = scene.GetSystem<UiSystem>();
+        for (int i = 0; i < 3; i++) scene.Frame(1f / 60f);
+        var panel = UiManager.instance!.leaderBoard!;
+
+        ui.QueueClick(CentreOf(scene.Find("LeaderboardButton")!));
+        scene.Frame(1f / 60f);
+        scene.Frame(1f / 60f);
+
+        Assert.True(panel.ActiveSelf);
+        var leader = panel.GetComponent<LeaderPanel>()!;
+        Assert.Equal(!signedIn, leader.signInButton!.ActiveSelf);
+        Assert.Equal(signedIn ? "Ann" : "You", leader.ratingLocal!.playerName!.Value);
+        ui.QueueClick(CentreOf(scene.Find("CloseButton")!));
+        scene.Frame(1f / 60f);
+        Assert.False(panel.ActiveSelf);
     }
 
     [Fact]

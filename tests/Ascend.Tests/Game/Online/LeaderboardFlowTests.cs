@@ -18,9 +18,11 @@ public sealed class LeaderboardFlowTests : IDisposable
     private readonly List<RatingItem> slots = new();
     private readonly RatingItem own;
     private readonly GameObject loading, signIn;
+    private readonly CaptureLogSink log = new();
 
     public LeaderboardFlowTests()
     {
+        Log.AddSink(log);
         GameServiceRegistry.Client = services;
         scene = new Scene("board");
         scene.BeginLoading();
@@ -43,6 +45,7 @@ public sealed class LeaderboardFlowTests : IDisposable
 
     public void Dispose()
     {
+        Log.RemoveSink(log);
         scene.Dispose();
         GameServiceRegistry.Client = null;
         preferences.Dispose();
@@ -94,6 +97,9 @@ public sealed class LeaderboardFlowTests : IDisposable
         services.IsAuthenticated = true;
         Open();
         Assert.Equal(1, services.ScoreLoads);
+        Assert.True(log.Contains("StartFetch"));
+        Assert.Equal(new ScoreQuery(GameSettings.Current.leaderboardId, LeaderboardStart.TopScores, 20, LeaderboardCollection.Public,
+            LeaderboardTimeSpan.Daily), services.LastQuery);
         Assert.False(ratings.firsrLaunch);
         Assert.True(own.GameObject.ActiveSelf);
         Assert.Equal("0.", own.playerPosition!.Value);
@@ -211,6 +217,18 @@ public sealed class LeaderboardFlowTests : IDisposable
         panel.signInButton = null;
         panel.OnLogin(false);
         Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void WithoutASignInButtonASignedOutPanelHidesItselfAtStartUnlessSignInIsInFlight(bool signInInFlight, bool staysOpen)
+    {
+        scene.Frame(0.02f);
+        if (!signInInFlight) services.PendingSignIn!(SignInStatus.SignInRequired);
+        panel.signInButton = null;
+        Open();
+        Assert.Equal(staysOpen, panel.GameObject.ActiveSelf);
     }
 
     [Fact]

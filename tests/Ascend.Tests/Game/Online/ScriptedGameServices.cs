@@ -14,10 +14,11 @@ internal sealed class ScriptedGameServices : IGameServicesClient
     public IReadOnlyList<string>? AskedIds;
     public readonly List<(string Board, long Score, Action<bool> Done)> Reports = new();
     public int ScoreLoads;
+    public ScoreQuery? LastQuery;
 
     public void SignInSilently(Action<SignInStatus> onDone) => PendingSignIn = onDone;
     public void SignInInteractively(Action<SignInStatus> onDone) => PendingSignIn = onDone;
-    public void LoadScores(ScoreQuery query, Action<ScorePage> onLoaded) { ScoreLoads++; PendingScores = onLoaded; }
+    public void LoadScores(ScoreQuery query, Action<ScorePage> onLoaded) { ScoreLoads++; LastQuery = query; PendingScores = onLoaded; }
     public void LoadProfiles(IReadOnlyList<string> userIds, Action<IReadOnlyList<PlayerProfile>?> onLoaded) { AskedIds = userIds; PendingProfiles = onLoaded; }
     public void ReportScore(string leaderboardId, long score, Action<bool> onDone) => Reports.Add((leaderboardId, score, onDone));
 

@@ -69,6 +69,29 @@ public class HumanoidCoreTests
     }
 
     [Fact]
+    public void FastFallOpensTheUiManagersFellPanel()
+    {
+        using var scene = NewScene();
+        scene.BeginLoading();
+        Ground();
+        var core = Character(new Vector3(0f, 40f, 0f));
+        var ui = new GameObject("Ui").AddComponent<UiManager>();
+        ui.fellPanel = new GameObject("Fell panel");
+        scene.EndLoading();
+        scene.Frame(Step);
+        Assert.False(ui.fellPanel.ActiveSelf);
+
+        // Physics steps run before the frame's work, so the speed after a frame is the one the fall check saw.
+        int frames = 0;
+        while (core.rb!.Velocity.Y >= -15f && frames++ < 300)
+        {
+            Assert.False(ui.fellPanel.ActiveSelf);
+            scene.Frame(Step);
+        }
+        Assert.True(ui.fellPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void FallWithoutUiManagerDoesNothing()
     {
         using var scene = NewScene();

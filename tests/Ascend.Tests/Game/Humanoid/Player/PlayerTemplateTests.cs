@@ -137,6 +137,28 @@ public class PlayerTemplateTests
         Assert.InRange(worst, 0f, 0.05f);
     }
 
+    // Controls, core, camera, animator and physics together: a steady frame of play allocates nothing.
+    [Fact]
+    public void FramesOfWalkingRunningJumpingAndOrbitingAllocateNothing()
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -20f));
+        float travelled = 0f;
+        long allocated = 0;
+        for (int i = 0; i < 480; i++)
+        {
+            var held = i % 160 < 80 ? new[] { KeyCode.W, KeyCode.LeftShift } : [KeyCode.A];
+            if (i % 120 == 60) held = [.. held, KeyCode.Space];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var from = game.Position;
+            game.Frame(new Vector2(4f, i % 60 < 30 ? 1f : -1f), held);
+            if (i >= 240) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            travelled += Vector3.Distance(from, game.Position);
+        }
+        Assert.True(travelled > 15f, $"travelled {travelled} m");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void HoldsStillOnTheSlopeWhenIdle()
     {

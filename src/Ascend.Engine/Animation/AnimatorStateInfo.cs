@@ -1,42 +1,13 @@
-using System.Numerics;
-
 namespace Ascend.Engine.Animation;
-
-/// <summary>Bones of the humanoid bone map.</summary>
-public enum HumanBodyBones
-{
-    Hips, LeftUpperLeg, RightUpperLeg, LeftLowerLeg, RightLowerLeg, LeftFoot, RightFoot,
-    Spine, Chest, Neck, Head, LeftShoulder, RightShoulder, LeftUpperArm, RightUpperArm,
-    LeftLowerArm, RightLowerArm, LeftHand, RightHand, LeftToes, RightToes,
-    LastBone,
-}
-
-/// <summary>Body parts target matching can move onto a target.</summary>
-public enum AvatarTarget
-{
-    Root, Body, LeftFoot, RightFoot, LeftHand, RightHand,
-}
-
-/// <summary>Limb goals of the inverse-kinematics pass.</summary>
-public enum AvatarIKGoal
-{
-    LeftFoot, RightFoot, LeftHand, RightHand,
-}
-
-/// <summary>Bend hints of the inverse-kinematics pass.</summary>
-public enum AvatarIKHint
-{
-    LeftKnee, RightKnee, LeftElbow, RightElbow,
-}
-
-/// <summary>Per-axis position weights and a rotation weight for target matching.</summary>
-public readonly record struct MatchTargetWeightMask(Vector3 PositionXYZWeight, float RotationWeight);
 
 /// <summary>Snapshot of one animator layer's current or next state.</summary>
 public struct AnimatorStateInfo
 {
+    /// <summary>Hash of "Layer.State".</summary>
     public int FullPathHash;
+    /// <summary>Hash of the state's name.</summary>
     public int ShortNameHash;
+    /// <summary>Hash of the state's tag.</summary>
     public int TagHash;
     /// <summary>Progress through the state in clip lengths; keeps counting past 1 for looping clips.</summary>
     public float NormalizedTime;
@@ -46,6 +17,7 @@ public struct AnimatorStateInfo
     public float Speed;
     /// <summary>The multiplier taken from the state's speed parameter, 1 when it has none.</summary>
     public float SpeedMultiplier;
+    /// <summary>Whether the state's motion loops.</summary>
     public bool Loop;
 
     /// <summary>True when the state's name (or layer-qualified name) hashes to the same value.</summary>

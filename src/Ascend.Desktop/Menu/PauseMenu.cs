@@ -1,0 +1,166 @@
+using Ascend.Desktop.Settings;
+using Ascend.Engine;
+using Ascend.Engine.Input;
+using Ascend.Engine.Services;
+using Ascend.Engine.UI;
+using Figurant.Player;
+
+namespace Ascend.Desktop.Menu;
+
+/// <summary>
+/// The Esc menu: resume, settings, controls help and quit. While it is open the game is paused (time scale 0, restored on
+/// resume) and the player controls hold still. Esc opens it, goes back from a sub-screen and resumes from the main card;
+/// it does not open over a full-screen advertisement or while a text field has the keyboard. The menu also brings the
+/// desktop play rule into its scene and applies the desktop settings (key bindings, pointer play) at start and on change.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    private readonly List<ThirdPersonControls> heldControls = new();
+    private DesktopPlayBridge? bridge;
+    private KeyboardFocusProbe? focus;
+    private float savedTimeScale = 1f;
+
+    /// <summary>The main card: resume, settings, controls, quit.</summary>
+    public GameObject? MainPanel { get; set; }
+
+    public GameObject? SettingsPanel { get; set; }
+
+    public GameObject? ControlsPanel { get; set; }
+
+    public SettingsScreen? Settings { get; set; }
+
+    public ControlsHelp? Help { get; set; }
+
+    /// <summary>The key that opens the menu and goes back.</summary>
+    public KeyCode MenuKey { get; set; } = KeyCode.Escape;
+
+    /// <summary>True while any screen of the menu is shown.</summary>
+    public bool IsOpen => Shown(MainPanel) || Shown(SettingsPanel) || Shown(ControlsPanel);
+
+    protected override void Awake()
+    {
+        bridge = GameObject.Scene.GetSystem<DesktopPlayBridge>();
+        focus = GameObject.Scene.GetSystem<KeyboardFocusProbe>();
+        Show(null);
+        SettingsStore.Changed += ApplySettings;
+        ApplySettings();
+    }
+
+    protected override void OnDestroy()
+    {
+        SettingsStore.Changed -= ApplySettings;
+        if (IsOpen) Resume();
+    }
+
+    protected override void Update()
+    {
+        // Esc belongs to a text field that has the keyboard (it cancels the field), even when the field let go of it this frame.
+        bool captured = (focus?.CapturedAtFrameStart ?? false) || (UiSystem.Current?.KeyboardCaptured ?? false);
+        bool menuKey = InputState.GetKeyDown(MenuKey) && !captured;
+        if (Settings != null && Settings.IsRebinding)
+        {
+            Settings.CaptureKey();
+            return;
+        }
+        if (!menuKey) return;
+        if (IsOpen) Back(); else Open();
+    }
+
+    /// <summary>Opens the main card and pauses the game; nothing while an advertisement covers the game.</summary>
+    public void Open()
+    {
+        if (IsOpen || InputState.GameInputBlocked) return;
+        savedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        HoldControls();
+        Show(MainPanel);
+    }
+
+    /// <summary>Closes the menu and lets the game run again at the pace it had.</summary>
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        Settings?.CancelRebind();
+        Show(null);
+        // Someone else may have changed the pace meanwhile; only our pause is ours to end.
+        if (Time.TimeScale == 0f) Time.TimeScale = savedTimeScale;
+        ReleaseControls();
+    }
+
+    public void OpenSettings()
+    {
+        if (!IsOpen) return;
+        Settings?.Refresh();
+        Show(SettingsPanel);
+    }
+
+    public void OpenControls()
+    {
+        if (!IsOpen) return;
+        Help?.Refresh();
+        Show(ControlsPanel);
+    }
+
+    /// <summary>Resumes and opens the leaderboard panel, which a keyboard player cannot reach with a locked cursor.</summary>
+    public void OpenLeaderboard()
+    {
+        if (!IsOpen) return;
+        Resume();
+        UiManager.instance?.OpenLeaderBoard();
+    }
+
+    /// <summary>From a sub-screen back to the main card; from the main card, resume.</summary>
+    public void Back()
+    {
+        if (Shown(MainPanel)) Resume();
+        else if (IsOpen)
+        {
+            Settings?.CancelRebind();
+            Show(MainPanel);
+        }
+    }
+
+    /// <summary>Ends the game through the platform's quit service.</summary>
+    public void Quit() => Platform.Quit.Quit();
+
+    private void Show(GameObject? screen)
+    {
+        SetShown(MainPanel, screen == MainPanel && screen != null);
+        SetShown(SettingsPanel, screen == SettingsPanel && screen != null);
+        SetShown(ControlsPanel, screen == ControlsPanel && screen != null);
+    }
+
+    private static bool Shown(GameObject? panel) => GameObject.IsLive(panel) && panel!.ActiveSelf;
+
+    private static void SetShown(GameObject? panel, bool shown)
+    {
+        if (GameObject.IsLive(panel)) panel!.SetActive(shown);
+    }
+
+    private void HoldControls()
+    {
+        heldControls.Clear();
+        foreach (var controls in GameObject.Scene.FindObjectsOfType<ThirdPersonControls>())
+        {
+            if (!controls.Enabled) continue;
+            controls.Enabled = false;
+            heldControls.Add(controls);
+        }
+    }
+
+    private void ReleaseControls()
+    {
+        foreach (var controls in heldControls)
+            if (GameObject.IsLive(controls)) controls.Enabled = true;
+        heldControls.Clear();
+    }
+
+    private void ApplySettings()
+    {
+        var settings = SettingsStore.Current;
+        if (bridge != null) bridge.PointerPlay = settings.PointerPlay;
+        foreach (var controls in GameObject.Scene.FindObjectsOfType<ThirdPersonControls>(includeInactive: true)) settings.Keys.ApplyTo(controls);
+        Settings?.Refresh();
+        Help?.Refresh();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Ascend.Desktop.Settings;
+using Ascend.Engine;
+using Ascend.Engine.Input;
+using Ascend.Engine.UI;
+
+namespace Ascend.Desktop.Menu;
+
+/// <summary>
+/// The settings screen of the pause menu: mouse sensitivity and volume in steps, on/off switches, and key bindings that
+/// change by clicking a row and pressing the new key (Esc cancels). Every change is saved at once.
+/// </summary>
+public sealed class SettingsScreen : Behaviour
+{
+    /// <summary>How much one press of − or + changes the mouse sensitivity and the volume.</summary>
+    public const float Step = 0.1f;
+
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private readonly List<KeyBindingButton> rows = new();
+    private KeyAction? rebinding;
+
+    public Text? SensitivityValue { get; set; }
+    public Text? VolumeValue { get; set; }
+    public Text? InvertYValue { get; set; }
+    public Text? FullscreenValue { get; set; }
+    public Text? ShowFpsValue { get; set; }
+    public Text? PointerPlayValue { get; set; }
+
+    /// <summary>The "press a key" card shown while a binding waits for its key.</summary>
+    public GameObject? RebindPrompt { get; set; }
+
+    public Text? RebindPromptText { get; set; }
+
+    /// <summary>True while a binding waits for its key.</summary>
+    public bool IsRebinding => rebinding != null;
+
+    protected override void Awake()
+    {
+        GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        if (GameObject.IsLive(RebindPrompt)) RebindPrompt!.SetActive(false);
+        Refresh();
+    }
+
+    public void SensitivityDown() => SettingsStore.Change(s => s.MouseSensitivity -= Step);
+    public void SensitivityUp() => SettingsStore.Change(s => s.MouseSensitivity += Step);
+    public void VolumeDown() => SettingsStore.Change(s => s.MasterVolume -= Step);
+    public void VolumeUp() => SettingsStore.Change(s => s.MasterVolume += Step);
+    public void ToggleInvertY() => SettingsStore.Change(s => s.InvertY = !s.InvertY);
+    public void ToggleFullscreen() => SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
+    public void ToggleShowFps() => SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
+    public void TogglePointerPlay() => SettingsStore.Change(s => s.PointerPlay = !s.PointerPlay);
+
+    /// <summary>Every key back to the player controls' defaults.</summary>
+    public void DefaultKeys() => SettingsStore.Change(s =>
+    {
+        foreach (var action in KeyBindings.Actions) s.Keys.Bind(action, KeyBindings.DefaultFor(action));
+    });
+
+    /// <summary>Waits for the next key for <paramref name="action"/>.</summary>
+    public void BeginRebind(KeyAction action)
+    {
+        rebinding = action;
+        ShowPrompt($"Press a key for {KeyBindings.Label(action)}\n(Esc cancels)");
+    }
+
+    public void CancelRebind()
+    {
+        rebinding = null;
+        if (GameObject.IsLive(RebindPrompt)) RebindPrompt!.SetActive(false);
+    }
+
+    /// <summary>Called each frame while rebinding: the first key that went down becomes the binding; Esc cancels; a kept key asks again.</summary>
+    public void CaptureKey()
+    {
+        if (rebinding is not KeyAction action) return;
+        foreach (var key in AllKeys)
+        {
+            if (key == KeyCode.None || !InputState.GetKeyDown(key)) continue;
+            if (key == KeyCode.Escape)
+            {
+                CancelRebind();
+                return;
+            }
+            if (!KeyBindings.CanBind(key))
+            {
+                ShowPrompt($"{KeyNames.Display(key)} is kept by the game.\nPress another key for {KeyBindings.Label(action)}\n(Esc cancels)");
+                return;
+            }
+            CancelRebind();
+            SettingsStore.Change(s => s.Keys.Bind(action, key));
+            return;
+        }
+    }
+
+    /// <summary>Shows the current settings.</summary>
+    public void Refresh()
+    {
+        var s = SettingsStore.Current;
+        Set(SensitivityValue, s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "×");
+        Set(VolumeValue, (int)MathF.Round(s.MasterVolume * 100f) + "%");
+        Set(InvertYValue, OnOff(s.InvertY));
+        Set(FullscreenValue, OnOff(s.Fullscreen));
+        Set(ShowFpsValue, OnOff(s.ShowFps));
+        Set(PointerPlayValue, OnOff(s.PointerPlay));
+        foreach (var row in rows) row.Refresh(s.Keys);
+    }
+
+    private void ShowPrompt(string text)
+    {
+        if (RebindPromptText != null) RebindPromptText.Value = text;
+        if (GameObject.IsLive(RebindPrompt)) RebindPrompt!.SetActive(true);
+    }
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static void Set(Text? label, string value)
+    {
+        if (label != null) label.Value = value;
+    }
+}

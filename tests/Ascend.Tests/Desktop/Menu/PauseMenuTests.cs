@@ -1,0 +1,213 @@
+using System.Numerics;
+using Ascend.Desktop.Menu;
+using Ascend.Desktop.Settings;
+using Ascend.Engine;
+using Ascend.Engine.Input;
+using Ascend.Engine.Serialization;
+using Ascend.Engine.Services;
+using Ascend.Engine.UI;
+using Figurant.Player;
+using static Ascend.Tests.Game.Humanoid.HumanoidTestScene;
+
+namespace Ascend.Tests.Desktop.Menu;
+
+[Collection("Scene")]
+public sealed class PauseMenuTests : IDisposable
+{
+    private const string MenuScene = """
+        { "name": "menu", "objects": [ { "template": "Prefabs/Ui/PauseMenu", "id": "pause" } ] }
+        """;
+
+    private readonly Scene scene;
+    private readonly PauseMenu menu;
+    private readonly UiSystem ui;
+    private readonly HumanoidCore core;
+    private readonly ThirdPersonControls controls;
+    private readonly VirtualApplicationQuit quit;
+
+    public PauseMenuTests()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        InputState.Reset();
+        SettingsStore.Reset();
+        quit = Platform.UseVirtual().Quit;
+        scene = SceneLoader.LoadFromText(MenuScene);
+        menu = scene.FindObjectOfType<PauseMenu>()!;
+        ui = scene.GetSystem<UiSystem>();
+        Ground();
+        core = Character(Vector3.Zero);
+        controls = Controls(core, out _);
+        Frames(10);
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        InputState.Reset();
+        SettingsStore.Reset();
+    }
+
+    private void Frames(int count, params KeyCode[] pressed)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            InputState.BeginFrame();
+            foreach (var key in pressed) InputState.SetKey(key, true);
+            scene.Frame(Step);
+            foreach (var key in pressed) InputState.SetKey(key, false);
+        }
+    }
+
+    private void Click(string name)
+    {
+        var rect = scene.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        ui.QueueClick(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Frames(1);
+    }
+
+    private static string Shown(GameObject? panel) => panel != null && panel.ActiveSelf ? panel.Name : "-";
+
+    private string Screens => $"{Shown(menu.MainPanel)}{Shown(menu.SettingsPanel)}{Shown(menu.ControlsPanel)}";
+
+    [Fact]
+    public void EscPausesTheGameHoldsTheControlsAndResumesAtThePaceItHad()
+    {
+        Time.TimeScale = 0.5f;
+        Frames(1);
+        Assert.True(InputState.CursorLocked);
+
+        Frames(1, KeyCode.Escape);
+        Assert.Equal("Main--", Screens);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(controls.Enabled);
+        Frames(1);
+        Assert.False(InputState.CursorLocked);
+        var before = core.playerAnimator!.Transform.Position;
+        Frames(5, KeyCode.Space);
+        Frames(5, KeyCode.W);
+        Assert.Equal(before, core.playerAnimator.Transform.Position);
+        Assert.Equal(Vector3.Zero, core.GetComponentInChildren<Ascend.Engine.Physics.Rigidbody>()!.Velocity);
+
+        Frames(1, KeyCode.Escape);
+        Assert.Equal("---", Screens);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.True(controls.Enabled);
+        Frames(1);
+        Assert.True(InputState.CursorLocked);
+    }
+
+    [Fact]
+    public void TheButtonsOpenTheScreensEscGoesBackAndQuitUsesThePlatform()
+    {
+        Frames(1, KeyCode.Escape);
+        Click("SettingsButton");
+        Assert.Equal("-Settings-", Screens);
+        Frames(1, KeyCode.Escape);
+        Assert.Equal("Main--", Screens);
+        Click("ControlsButton");
+        Assert.Equal("--Controls", Screens);
+        Assert.Contains("Space", scene.Find("Keys")!.GetComponent<Text>()!.Value);
+        Click("BackButton");
+        Assert.Equal("Main--", Screens);
+        Click("ResumeButton");
+        Assert.Equal("---", Screens);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Frames(1, KeyCode.Escape);
+        Assert.False(quit.QuitRequested);
+        Click("QuitButton");
+        Assert.True(quit.QuitRequested);
+    }
+
+    [Fact]
+    public void TheLeaderboardButtonResumesAndOpensTheLeaderboardPanel()
+    {
+        var board = new GameObject("Board");
+        board.SetActive(false);
+        var manager = new GameObject("Ui").AddComponent<UiManager>();
+        manager.leaderBoard = board;
+        Frames(1, KeyCode.Escape);
+        Click("LeaderboardButton");
+        Assert.Equal("---", Screens);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(board.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMenuStaysShutOverAnAdvertisementAndWhileATextFieldTakesEsc()
+    {
+        InputState.GameInputBlocked = true;
+        menu.Open();
+        Assert.False(menu.IsOpen);
+        InputState.GameInputBlocked = false;
+
+        var canvas = new GameObject("Dialog").AddComponent<Canvas>();
+        var field = new GameObject("Field").AddComponent<TextField>();
+        field.Transform.SetParent(canvas.Transform, false);
+        field.Focus();
+        Frames(1, KeyCode.Escape);
+        Assert.False(ui.KeyboardCaptured);
+        Assert.False(menu.IsOpen);
+        Frames(1, KeyCode.Escape);
+        Assert.True(menu.IsOpen);
+    }
+
+    [Fact]
+    public void ClickingAKeyRowAndPressingAKeyRebindsTheControlsAndSavesTheSetting()
+    {
+        Frames(1, KeyCode.Escape);
+        Click("SettingsButton");
+        var prompt = scene.FindObjectOfType<SettingsScreen>()!.RebindPrompt!;
+        Click("KeyJump");
+        Assert.True(prompt.ActiveSelf);
+
+        Frames(1, KeyCode.W);
+        Assert.True(prompt.ActiveSelf);
+        Assert.Contains("kept by the game", scene.FindObjectOfType<SettingsScreen>()!.RebindPromptText!.Value);
+        Frames(1, KeyCode.F);
+        Assert.False(prompt.ActiveSelf);
+        Assert.Equal(KeyCode.F, controls.jumpKey);
+        Assert.Equal(KeyCode.F, SettingsStore.Current.Keys[KeyAction.Jump]);
+        Assert.Equal("F", scene.Find("KeyJump")!.GetComponentInChildren<KeyBindingButton>()!.KeyLabel!.Value);
+
+        // Taking a key another action has swaps the two; Esc while waiting cancels and keeps the settings screen.
+        Click("KeyCrouch");
+        Frames(1, KeyCode.F);
+        Assert.Equal(KeyCode.F, controls.crouchKey);
+        Assert.Equal(KeyCode.C, controls.jumpKey);
+        Click("KeyRun");
+        Frames(1, KeyCode.Escape);
+        Assert.False(prompt.ActiveSelf);
+        Assert.Equal("-Settings-", Screens);
+        Assert.Equal(KeyCode.LeftShift, controls.runKey);
+
+        Click("DefaultKeysButton");
+        Assert.Equal(KeyCode.Space, controls.jumpKey);
+        Assert.Equal(KeyCode.C, controls.crouchKey);
+    }
+
+    [Fact]
+    public void TheSettingButtonsChangeTheValuesShownAndPointerPlayFreesTheCursor()
+    {
+        Frames(1, KeyCode.Escape);
+        Click("SettingsButton");
+        Click("SensitivityUp");
+        Click("SensitivityUp");
+        Click("VolumeDown");
+        Click("InvertYSwitch");
+        Click("PointerPlaySwitch");
+        var screen = scene.FindObjectOfType<SettingsScreen>()!;
+        Assert.Equal(("1.2×", "90%", "On", "On", "Off"),
+            (screen.SensitivityValue!.Value, screen.VolumeValue!.Value, screen.InvertYValue!.Value, screen.PointerPlayValue!.Value, screen.FullscreenValue!.Value));
+        Assert.Equal(1.2f, SettingsStore.Current.MouseSensitivity, 4);
+        Assert.True(SettingsStore.Current.InvertY);
+
+        Frames(1, KeyCode.Escape);
+        Frames(1, KeyCode.Escape);
+        Frames(1);
+        Assert.False(menu.IsOpen);
+        Assert.True(scene.GetSystem<DesktopPlayBridge>().PointerPlay);
+        Assert.False(InputState.CursorLocked);
+    }
+}

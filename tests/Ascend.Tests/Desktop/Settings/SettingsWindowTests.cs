@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Ascend.Tests.Desktop.Settings;
+
+public class SettingsWindowTests
+{
+    private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [SkippableFact]
+    public void F12SavesAScreenshotInTheDataFolderAndF11AndF3AreKeptInTheSettingsFile()
+    {
+        Skip.IfNot(HasDisplay, "no display (DISPLAY is not set)");
+        string folder = Directory.CreateTempSubdirectory("ascend-keys-").FullName;
+        try
+        {
+            string input = Path.Combine(folder, "keys.json");
+            File.WriteAllText(input, """
+                { "events": [ { "frame": 3, "key": "F12", "tap": true }, { "frame": 6, "key": "F11", "tap": true },
+                              { "frame": 9, "key": "F3", "tap": true } ] }
+                """);
+            var (exitCode, output) = RunGame("--scene", "demo", "--frames", "20", "--input", input, "--data-dir", folder);
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+
+            string shot = Assert.Single(Directory.GetFiles(Path.Combine(folder, "screenshots")));
+            Assert.Matches(new Regex(@"ascend-\d{8}-\d{6}\.png$"), shot);
+            Assert.True(new FileInfo(shot).Length > 10_000, "the screenshot is nearly empty");
+
+            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "settings.json")));
+            Assert.True(settings.RootElement.GetProperty("fullscreen").GetBoolean());
+            Assert.True(settings.RootElement.GetProperty("showFps").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunGame(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out after 2 minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
