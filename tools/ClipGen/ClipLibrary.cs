@@ -70,10 +70,13 @@ public static class ClipLibrary
         Land(),
     ];
 
+    /// <summary>Clips of single actions: the ledge climb and the two get-ups from a ragdoll.</summary>
+    public static List<AnimationClip> Actions() => [ClimbClip.Build(), GetUpClips.Front(), GetUpClips.Back()];
+
     public static AnimationClip Gait(GaitSpec g) => ClipWriter.Write(g.Name, GaitGenerator.Generate(g, Fps), g.Cycle, loop: true, rootMotion: true);
 
     /// <summary>Feet on the ground at fixed places, the legs solved to them.</summary>
-    private static Pose Standing(UpperBody u, Vector3 hips, Vector3 left, Vector3 right, float toeOut, float kneeOut = 0f, float leftPitch = 0f, float rightPitch = 0f)
+    internal static Pose Standing(UpperBody u, Vector3 hips, Vector3 left, Vector3 right, float toeOut, float kneeOut = 0f, float leftPitch = 0f, float rightPitch = 0f)
     {
         var pose = new Pose { Hips = hips };
         u.Apply(pose);
@@ -85,24 +88,24 @@ public static class ClipLibrary
         return pose;
     }
 
-    public static AnimationClip Idle()
+    private const float IdleLength = 4f;
+
+    public static AnimationClip Idle() => ClipWriter.Write("Idle", ClipWriter.Sample(IdlePose, IdleLength, Fps), IdleLength, loop: true, rootMotion: false);
+
+    /// <summary>The idle stance at a time of its loop; other clips end in its first pose so the hand-over does not jump.</summary>
+    public static Pose IdlePose(float t)
     {
-        const float length = 4f;
-        Pose At(float t)
+        float c = t / IdleLength;
+        float shift = Wave(c);
+        var u = new UpperBody
         {
-            float c = t / length;
-            float shift = Wave(c);
-            var u = new UpperBody
-            {
-                PelvisYaw = 2f * Wave(c + 0.1f), PelvisRoll = 1.8f * shift, Lean = 2f, Breath = 1.4f * Wave(2f * c),
-                HeadYaw = 5f * Wave(c + 0.35f), HeadPitch = 1.5f * Wave(2f * c + 0.2f),
-                ArmLower = 80f + 1.2f * Wave(2f * c), LeftArmForward = 3f + 1.2f * Wave(2f * c), RightArmForward = 4f + 1.2f * Wave(2f * c + 0.1f),
-                LeftElbow = 13f + 2f * Wave(2f * c), RightElbow = 15f + 2f * Wave(2f * c + 0.1f), Shrug = 0.8f * Wave(2f * c),
-            };
-            var hips = new Vector3(-0.018f * shift, 0.952f + 0.003f * Wave(2f * c), 0.005f);
-            return Standing(u, hips, new Vector3(-0.11f, HumanoidRig.AnkleHeight, 0.015f), new Vector3(0.115f, HumanoidRig.AnkleHeight, -0.025f), 9f);
-        }
-        return ClipWriter.Write("Idle", ClipWriter.Sample(At, length, Fps), length, loop: true, rootMotion: false);
+            PelvisYaw = 2f * Wave(c + 0.1f), PelvisRoll = 1.8f * shift, Lean = 2f, Breath = 1.4f * Wave(2f * c),
+            HeadYaw = 5f * Wave(c + 0.35f), HeadPitch = 1.5f * Wave(2f * c + 0.2f),
+            ArmLower = 80f + 1.2f * Wave(2f * c), LeftArmForward = 3f + 1.2f * Wave(2f * c), RightArmForward = 4f + 1.2f * Wave(2f * c + 0.1f),
+            LeftElbow = 13f + 2f * Wave(2f * c), RightElbow = 15f + 2f * Wave(2f * c + 0.1f), Shrug = 0.8f * Wave(2f * c),
+        };
+        var hips = new Vector3(-0.018f * shift, 0.952f + 0.003f * Wave(2f * c), 0.005f);
+        return Standing(u, hips, new Vector3(-0.11f, HumanoidRig.AnkleHeight, 0.015f), new Vector3(0.115f, HumanoidRig.AnkleHeight, -0.025f), 9f);
     }
 
     public static AnimationClip CrouchIdle()

@@ -4,15 +4,24 @@ namespace Ascend.Tools.ClipGen;
 
 /// <summary>
 /// The humanoid's locomotion controller: every parameter the character core writes, a base layer whose "Grounded" state blends
-/// crouched, upright and aimed movement, the two jumps, the fall and the landing, and an empty emote layer above it.
+/// crouched, upright and aimed movement, the two jumps, the fall and the landing, the ledge climb and the two ways of getting
+/// up from a ragdoll, and an empty emote layer above it.
 /// </summary>
 public static class HumanoidController
 {
     public const string ClipFolder = "Animation/Clips/";
 
-    public static AnimatorController Build()
+    /// <summary>The player's landing: back to "Grounded" as soon as there is input, and sooner when idle.</summary>
+    public static readonly LandingExit PlayerLanding = new(0.1f, 0.15f, 0.5f, 0.2f);
+
+    /// <summary>How the landing hands back to "Grounded": at a movement above a threshold, or at an exit time.</summary>
+    public sealed record LandingExit(float MoveThreshold, float MoveFade, float ExitTime, float ExitFade);
+
+    public static AnimatorController Build() => Build("Humanoid", new LandingExit(0.5f, 0.2f, 0.75f, 0.25f));
+
+    public static AnimatorController Build(string name, LandingExit landing)
     {
-        var c = new AnimatorController { Name = "Humanoid" };
+        var c = new AnimatorController { Name = name };
         void P(string name, AnimatorControllerParameterType type, float value = 0f) => c.Parameters.Add(new AnimatorControllerParameter
         {
             Name = name, Type = type, DefaultFloat = type == AnimatorControllerParameterType.Float ? value : 0f,
@@ -90,10 +99,26 @@ public static class HumanoidController
             [
                 Trigger("Jump Standing", "Jump Standing"),
                 Trigger("Jump Forward", "Jump Forward"),
-                new AnimatorStateTransition { Destination = "Grounded", Duration = 0.2f, Conditions = [Cond("Move", AnimatorConditionMode.Greater, 0.5f)] },
-                new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 0.75f, Duration = 0.25f },
+                new AnimatorStateTransition { Destination = "Grounded", Duration = landing.MoveFade, Conditions = [Cond("Move", AnimatorConditionMode.Greater, landing.MoveThreshold)] },
+                new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = landing.ExitTime, Duration = landing.ExitFade },
             ],
         });
+        // A climb can start from any state (a jump can carry the character up to a ledge); the clip's cues move the body.
+        baseLayer.AnyStateTransitions.Add(new AnimatorStateTransition { Destination = "Climb", Duration = 0.1f, Conditions = [Cond("Climb", AnimatorConditionMode.If)] });
+        baseLayer.States.Add(new AnimatorState
+        {
+            Name = "Climb", Tag = "Climb", Motion = Clip("Climb"),
+            Transitions = [new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 1f, Duration = 0.2f }],
+        });
+        // The ragdoll plays these by name when the character gets up.
+        foreach (var getUp in new[] { "Get Up Front", "Get Up Back" })
+        {
+            baseLayer.States.Add(new AnimatorState
+            {
+                Name = getUp, Tag = "GetUp", Motion = Clip(getUp.Replace(" ", "")),
+                Transitions = [new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 1f, Duration = 0.25f }],
+            });
+        }
         c.Layers.Add(baseLayer);
 
         var emotes = new AnimatorControllerLayer { Name = "Emotes", Weight = 0f, DefaultState = "Empty" };

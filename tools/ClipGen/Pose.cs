@@ -14,6 +14,21 @@ public sealed class Pose
 
     public readonly Dictionary<string, float> Curves = new();
 
+    /// <summary>A pose part way from <paramref name="a"/> to <paramref name="b"/>: bone rotations, hips, root and curves blended by k.</summary>
+    public static Pose Blend(Pose a, Pose b, float k)
+    {
+        k = Math.Clamp(k, 0f, 1f);
+        var pose = new Pose { Hips = Vector3.Lerp(a.Hips, b.Hips, k), Root = Vector3.Lerp(a.Root, b.Root, k) };
+        foreach (var bone in HumanoidRig.Bones)
+        {
+            Quaternion from = a[bone.Name], to = b[bone.Name];
+            if (Quaternion.Dot(from, to) < 0f) to = Quaternion.Negate(to);
+            pose[bone.Name] = Quaternion.Lerp(from, to, k);
+        }
+        foreach (var (name, value) in a.Curves) pose.Curves[name] = value + (b.Curves.GetValueOrDefault(name, value) - value) * k;
+        return pose;
+    }
+
     public Quaternion this[string bone]
     {
         get => Local.TryGetValue(bone, out var q) ? q : Quaternion.Identity;

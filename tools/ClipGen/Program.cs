@@ -7,14 +7,17 @@ string resources = Path.Combine(repo, "src", "Ascend.Game", "content", "resource
 AnimationAssets.ContentRoot = resources;
 
 var clips = ClipLibrary.All();
-foreach (var clip in clips)
+var actions = ClipLibrary.Actions();
+foreach (var clip in clips.Concat(actions))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
-    Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks");
+    Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");
 }
 AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoid", indented: true);
-AnimationAssets.Write(ViewerController.Build(clips), "Animation/Controllers/RigViewer", indented: true);
-Console.WriteLine("controllers Humanoid, RigViewer");
+AnimationAssets.Write(HumanoidController.Build("PlayerLocomotion", HumanoidController.PlayerLanding), "Animation/PlayerLocomotion", indented: true);
+// The climb clip only makes sense with the path maker moving the body, so the viewer leaves it out.
+AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb"))), "Animation/Controllers/RigViewer", indented: true);
+Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer");
 
 Directory.CreateDirectory(Path.Combine(resources, "Prefabs"));
 File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Player));
