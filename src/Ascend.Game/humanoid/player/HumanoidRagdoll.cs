@@ -97,10 +97,20 @@ public class HumanoidRagdoll : Behaviour
             if (body != null && body.Transform != own) body.IsKinematic = newValue;
     }
 
+    // Physics moves the limp bones in steps, so they are drawn blended between steps like the camera that follows them;
+    // animated bones move every frame and are drawn as posed.
+    private void DrawBonesBetweenSteps(bool on)
+    {
+        var own = ragdollObject != null ? ragdollObject.Transform : null;
+        foreach (var body in rigidBodyComponents)
+            if (body != null && body.Transform != own) body.Interpolation = on ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None;
+    }
+
     private void BeginRagdoll()
     {
         if (state != RagdollState.Animated) return;
         SetKinematic(false);
+        DrawBonesBetweenSteps(true);
         if (anim != null) anim.Enabled = false;
         state = RagdollState.Ragdolled;
     }
@@ -109,6 +119,7 @@ public class HumanoidRagdoll : Behaviour
     {
         if (state != RagdollState.Ragdolled) return;
         SetKinematic(true);
+        DrawBonesBetweenSteps(false);
         ragdollingEndTime = Time.GameTime;
         if (anim != null) anim.Enabled = true;
         state = RagdollState.BlendToAnim;
