@@ -39,23 +39,23 @@ public static class ClimbClip
 
     private static readonly VecKeys Hips = new(
         (0f, new(0f, 0.952f, 0.005f)), (0.2f, new(0f, 0.9f, 0.02f)), (0.38f, new(0f, 0.84f, 0.04f)), (0.45f, new(0f, 0.8f, 0.05f)),
-        (0.6f, new(0f, 0.98f, 0.1f)), (0.8f, new(0f, 1.25f, 0.22f)), (1.0f, new(0f, 1.5f, 0.36f)), (1.25f, new(0.02f, 1.72f, 0.5f)),
-        (1.4f, new(0.03f, 1.92f, 0.64f)), (1.55f, new(0.02f, 2.12f, 0.76f)), (1.75f, new(0f, 2.3f, 0.82f)),
+        (0.6f, new(0f, 0.98f, 0.1f)), (0.8f, new(0f, 1.22f, 0.22f)), (1.0f, new(0f, 1.45f, 0.36f)), (1.25f, new(0.02f, 1.56f, 0.46f)),
+        (1.4f, new(0.03f, 1.85f, 0.62f)), (1.55f, new(0.02f, 2.1f, 0.75f)), (1.75f, new(0f, 2.3f, 0.82f)),
         (2.0f, new Vector3(0f, 0.952f, 0.005f) + Stand));
 
-    private static readonly Keys Lean = new((0f, 2f), (0.38f, 18f), (0.45f, 22f), (0.8f, 30f), (1.0f, 40f), (1.25f, 45f), (1.4f, 35f), (1.55f, 20f), (1.75f, 6f), (2.0f, 2f));
-    private static readonly Keys PelvisLean = new((0f, 0f), (0.38f, 8f), (0.45f, 10f), (0.8f, 15f), (1.0f, 25f), (1.25f, 30f), (1.4f, 20f), (1.55f, 10f), (1.75f, 2f), (2.0f, 0f));
+    private static readonly Keys Lean = new((0f, 2f), (0.38f, 18f), (0.45f, 22f), (0.8f, 28f), (1.0f, 28f), (1.25f, 25f), (1.4f, 28f), (1.55f, 15f), (1.75f, 6f), (2.0f, 2f));
+    private static readonly Keys PelvisLean = new((0f, 0f), (0.38f, 8f), (0.45f, 10f), (0.8f, 15f), (1.0f, 15f), (1.25f, 15f), (1.4f, 18f), (1.55f, 8f), (1.75f, 2f), (2.0f, 0f));
     private static readonly Keys HeadPitch = new((0f, 0f), (0.3f, -18f), (0.8f, -5f), (1.1f, 15f), (1.5f, 8f), (2.0f, 0f));
 
     // Hands: from hanging, up to the edge, gripping it until the body stands over them, then back down to the sides.
-    private const float GripStart = 0.38f, GripEnd = 1.42f;
+    private const float GripStart = 0.38f, GripEnd = 1.22f;
     private static readonly Keys ArmReach = new((0f, 0f), (0.2f, 1f), (1.45f, 1f), (1.85f, 0f));
-    private static readonly Keys HandFlat = new((0.12f, 0f), (GripStart, 1f), (GripEnd, 1f), (1.6f, 0f));
+    private static readonly Keys HandFlat = new((0.12f, 0f), (GripStart, 1f), (GripEnd, 1f), (1.45f, 0f));
     private static Vector3 Wrist(float sign, float t) => new VecKeys(
         (0f, new(sign * 0.26f, 0.9f, 0.02f)), (0.2f, new(sign * 0.25f, 1.18f, 0.32f)),
         (GripStart, new(sign * 0.23f, LedgeHeight + 0.035f, WallDistance + 0.06f)), (GripEnd, new(sign * 0.23f, LedgeHeight + 0.035f, WallDistance + 0.06f)),
-        (1.55f, new(sign * 0.27f, 1.75f, 0.72f)), (1.85f, new(sign * 0.26f, 2.3f, 0.84f)))[t];
-    private static readonly Keys PushBack = new((0.38f, 0f), (0.7f, 1f), (1.4f, 1f), (1.6f, 0f));
+        (1.45f, new(sign * 0.27f, 1.72f, 0.7f)), (1.85f, new(sign * 0.26f, 2.3f, 0.84f)))[t];
+    private static readonly Keys PushBack = new((0.38f, 0f), (0.7f, 1f), (1.2f, 1f), (1.45f, 0f));
 
     // Feet: both push off the floor; the left walks up the wall and hangs, the right steps onto the top; the left follows.
     private static readonly VecKeys LeftAnkle = new(

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Ascend.Engine;
+using Ascend.Engine.Hosting;
+using Ascend.Engine.Storage;
+using Ascend.Tests.Engine.Storage;
+using Figurant.Player;
+
+namespace Ascend.Tests.Game.Humanoid;
+
+/// <summary>
+/// A headless run of a scene through the game's own host with an input timeline (the same JSON as <c>--input</c>), stepped
+/// frame by frame so a test can watch the player's body on every frame.
+/// </summary>
+internal sealed class TimelineRun : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("ascend-timeline-").FullName;
+    private readonly GameHost host;
+
+    public TimelineRun(string scene, string timelineJson)
+    {
+        string input = Path.Combine(folder, "input.json");
+        File.WriteAllText(input, timelineJson);
+        host = new GameHost(CommandLineOptions.Parse(["--headless", "--scene", scene, "--input", input, "--data-dir", folder]), logToConsole: false);
+        Core = host.Scene.FindObjectOfType<HumanoidCore>()!;
+    }
+
+    public HumanoidCore Core { get; }
+    public Transform Body => Core.playerAnimator!.Transform;
+    public int Frame => host.FrameNumber;
+
+    /// <summary>Runs frames until <paramref name="frames"/> have run in all, calling <paramref name="each"/> after every one.</summary>
+    public void RunTo(int frames, Action? each = null)
+    {
+        while (host.FrameNumber < frames)
+        {
+            host.Frame(GameHost.HeadlessFrameSeconds);
+            each?.Invoke();
+        }
+    }
+
+    /// <summary>Runs until the condition holds, at most to frame <paramref name="limit"/>; false when it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int limit, Action? each = null)
+    {
+        while (host.FrameNumber < limit)
+        {
+            host.Frame(GameHost.HeadlessFrameSeconds);
+            each?.Invoke();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        DataPaths.UseDataDirectory(TestDataDirectory.Path);
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}
