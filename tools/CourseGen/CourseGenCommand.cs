@@ -6,7 +6,7 @@ namespace Ascend.CourseGen;
 
 /// <summary>
 /// Writes the course scenes: course.json (the game) and course-overview.json (the same course seen from afar, no player).
-/// Usage: CourseGen [--out DIR] [--climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...
+/// Usage: CourseGen [--out DIR] [--no-climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...
 /// Each --view writes one more overview scene seen from (X, Y, Z) toward (TX, TY, TZ); --scenery-only leaves the game's components out of those.
 /// </summary>
 public static class CourseGenCommand
@@ -14,7 +14,7 @@ public static class CourseGenCommand
     public static int Run(string[] args)
     {
         string? outDir = null;
-        bool climbSections = false, sceneryOnly = false;
+        bool climbSections = true, sceneryOnly = false;
         var views = new List<(string Name, CameraSpot Spot)>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -23,8 +23,8 @@ public static class CourseGenCommand
                 case "--out" when i + 1 < args.Length:
                     outDir = args[++i];
                     break;
-                case "--climb-sections":
-                    climbSections = true;
+                case "--no-climb-sections":
+                    climbSections = false;
                     break;
                 case "--scenery-only":
                     sceneryOnly = true;
@@ -37,7 +37,7 @@ public static class CourseGenCommand
                     break;
                 default:
                     Console.Error.WriteLine($"CourseGen: unknown argument \"{args[i]}\"");
-                    Console.Error.WriteLine("usage: CourseGen [--out DIR] [--climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...");
+                    Console.Error.WriteLine("usage: CourseGen [--out DIR] [--no-climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...");
                     return 2;
             }
         }

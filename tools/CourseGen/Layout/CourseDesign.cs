@@ -19,6 +19,6 @@ public sealed record CourseDesign
     public double GroundHalfSize { get; init; } = 130;
     /// <summary>Route pieces are this thick, so a fall at 70 m/s cannot pass through one in a physics step.</summary>
     public double Thickness { get; init; } = 1.5;
-    /// <summary>Climb walls on the main route above the third checkpoint (needs ledge climbing in the game).</summary>
-    public bool ClimbSections { get; init; }
+    /// <summary>Climb walls on the main route above the third checkpoint: the character climbs ledges, so the shipped course has them.</summary>
+    public bool ClimbSections { get; init; } = true;
 }
