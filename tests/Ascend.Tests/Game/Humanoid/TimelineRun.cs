@@ -16,8 +16,10 @@ internal sealed class TimelineRun : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("ascend-timeline-").FullName;
     private readonly GameHost host;
 
-    public TimelineRun(string scene, string timelineJson)
+    /// <summary>Loads the scene with the timeline; <paramref name="preferencesJson"/> is what the game finds stored, as from an earlier start.</summary>
+    public TimelineRun(string scene, string timelineJson, string? preferencesJson = null)
     {
+        if (preferencesJson != null) File.WriteAllText(Path.Combine(folder, Preferences.FileName), preferencesJson);
         string input = Path.Combine(folder, "input.json");
         File.WriteAllText(input, timelineJson);
         host = new GameHost(CommandLineOptions.Parse(["--headless", "--scene", scene, "--input", input, "--data-dir", folder]), logToConsole: false);

@@ -81,6 +81,45 @@ public class ClimbSceneTests
         }
     }
 
+    // On the course the first climb section is two climbable ledges, each 1.4 m higher than the last, straight out of the
+    // corner at the end of the third checkpoint's leg. The player is put on that corner facing them and walks on.
+    private const string IntoTheClimbSection = """
+        { "events": [
+          { "frame": 20, "key": "W", "down": true },
+          { "frame": 400, "key": "W", "down": false }
+        ] }
+        """;
+
+    [Fact]
+    public void OnTheCourseThePlayerClimbsBothLedgesOfTheFirstClimbSection()
+    {
+        using var run = new TimelineRun("course", IntoTheClimbSection, """{ "int": { "PrivacyPolicy": 1, "LastCheckPointIndex": 2 } }""");
+        run.RunTo(5);
+        var camera = Figurant.Camera.CameraCore.Instance!;
+        run.Body.SetPositionAndRotation(new Vector3(25f, 9.6f, -24f), Quaternion.Identity);
+        run.Core.rotationAux = Quaternion.Identity;
+        run.Core.rb!.Velocity = Vector3.Zero;
+        camera.cameraXAxis = 0f;
+        var tops = new List<float>();
+        Vector3 last = run.Body.Position;
+        float biggestStep = 0f;
+        bool wasClimbing = false;
+        run.RunTo(460, () =>
+        {
+            biggestStep = MathF.Max(biggestStep, Vector3.Distance(run.Body.Position, last));
+            last = run.Body.Position;
+            if (wasClimbing && !run.Core.isClimbing) tops.Add(run.Core.climbY);
+            wasClimbing = run.Core.isClimbing;
+        });
+
+        Assert.Equal(new[] { 11f, 12.4f }, tops.Select(t => MathF.Round(t, 2)).ToArray());
+        Assert.True(biggestStep <= 0.3f, $"a frame moved the body {biggestStep:0.00} m");
+        var feet = run.Body.Position;
+        Assert.InRange(feet.Y, 12.4f - 0.05f, 12.4f + 0.05f);
+        Assert.InRange(feet.Z, -18.9f, -16.3f);
+        Assert.True(run.Core.grounded);
+    }
+
     private static Vector3 DrawnPosition(Transform t)
     {
         t.GetDrawPose(Time.FixedInterpolation, out var position, out _, out _);
