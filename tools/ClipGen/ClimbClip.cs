@@ -47,12 +47,12 @@ public static class ClimbClip
     private static readonly Keys PelvisLean = new((0f, 0f), (0.38f, 8f), (0.45f, 10f), (0.8f, 15f), (1.0f, 15f), (1.25f, 15f), (1.4f, 18f), (1.55f, 8f), (1.75f, 2f), (2.0f, 0f));
     private static readonly Keys HeadPitch = new((0f, 0f), (0.3f, -18f), (0.8f, -5f), (1.1f, 15f), (1.5f, 8f), (2.0f, 0f));
 
-    // Hands: from hanging, up to the edge, gripping it until the body stands over them, then back down to the sides.
+    // Hands: from hanging, up to the edge, gripping it until the body stands over them, then back down to the sides. The
+    // arms follow the wrists all the way, so they swing along the hands' path rather than between two poses.
     private const float GripStart = 0.38f, GripEnd = 1.22f;
-    private static readonly Keys ArmReach = new((0f, 0f), (0.2f, 1f), (1.45f, 1f), (1.85f, 0f));
     private static readonly Keys HandFlat = new((0.12f, 0f), (GripStart, 1f), (GripEnd, 1f), (1.45f, 0f));
     private static Vector3 Wrist(float sign, float t) => new VecKeys(
-        (0f, new(sign * 0.26f, 0.9f, 0.02f)), (0.2f, new(sign * 0.25f, 1.18f, 0.32f)),
+        (0f, new(sign * 0.27f, 0.88f, 0.08f)), (0.2f, new(sign * 0.25f, 1.18f, 0.32f)),
         (GripStart, new(sign * 0.23f, LedgeHeight + 0.035f, WallDistance + 0.06f)), (GripEnd, new(sign * 0.23f, LedgeHeight + 0.035f, WallDistance + 0.06f)),
         (1.45f, new(sign * 0.27f, 1.72f, 0.7f)), (1.85f, new(sign * 0.26f, 2.3f, 0.84f)))[t];
     private static readonly Keys PushBack = new((0.38f, 0f), (0.7f, 1f), (1.2f, 1f), (1.45f, 0f));
@@ -103,9 +103,9 @@ public static class ClimbClip
     {
         var hand = Rotations(relaxed[side + "Hand"].Rotation, ArmSolver.FlatHand(sign, Vector3.UnitZ, Vector3.UnitY), HandFlat[t]);
         var elbowDown = new Vector3(sign * 0.4f, -1f, -0.2f);
-        var elbowBack = new Vector3(sign * 0.6f, 0.3f, -1f);
+        var elbowBack = new Vector3(sign * 0.2f, 0.15f, -1f);
         var hint = Vector3.Lerp(elbowDown, elbowBack, PushBack[t]);
-        ArmSolver.SolveBlended(pose, side, sign, Wrist(sign, t) - body, hint, hand, ArmReach[t]);
+        ArmSolver.Solve(pose, side, sign, Wrist(sign, t) - body, hint, hand);
     }
 
     private static Quaternion Rotations(Quaternion from, Quaternion to, float k)
