@@ -275,6 +275,28 @@ public class RagdollTests
         Assert.All(game.Core.boneRb, bone => Assert.True(float.IsFinite(bone.Transform.Position.Y)));
     }
 
+    [Fact]
+    public void OnlyJointedNeighboursPassThroughEachOtherAndTheCapsuleIgnoresEveryBone()
+    {
+        using var game = new PlaygroundRun();
+        var bones = game.Core.boneRb;
+        game.Core.ToggleRagdoll();
+        game.Frames(1);
+
+        int jointedPairs = 0;
+        for (int i = 0; i < bones.Length; i++)
+            for (int j = i + 1; j < bones.Length; j++)
+            {
+                bool jointed = bones[i].GetComponent<Joint>()?.ConnectedBody == bones[j] || bones[j].GetComponent<Joint>()?.ConnectedBody == bones[i];
+                if (jointed) jointedPairs++;
+                Assert.Equal(jointed, bones[i].body!.NoContactWith.Contains(bones[j].body!));
+            }
+        Assert.Equal(10, jointedPairs);
+        foreach (var bone in bones)
+            foreach (var collider in bone.GameObject.GetComponents<Collider>())
+                Assert.True(Physics.GetIgnoreCollision(collider, game.Core.capsuleCollider!));
+    }
+
     // Hard landings strain the joints most; pushes in every direction tip the body over differently.
     [Theory]
     [InlineData(0f, 0f)]
