@@ -10,7 +10,7 @@ public static class ClipLibrary
     public const float Fps = 30f;
     public const float WalkSpeed = 2.3f, RunSpeed = 4.6f, CrouchSpeed = 1f, AimSpeed = 1.5f;
 
-    public static readonly GaitSpec Walk = new()
+    public static readonly GaitPlan Walk = new()
     {
         Name = "Walk", Speed = WalkSpeed, Cycle = 0.76f, Duty = 0.58f, LandRoll = 0.12f, TakeOffRoll = 0.36f,
         LandPitch = -16f, TakeOffPitch = 34f, Clearance = 0.08f, StanceCentre = 0.02f, FootSpread = 0.09f, ToeOut = 6f,
@@ -18,7 +18,7 @@ public static class ClipLibrary
         ArmLower = 80f, ArmSwing = 24f, ArmBias = 3f, ElbowBase = 12f, ElbowSwing = 20f,
     };
 
-    public static readonly GaitSpec Run = new()
+    public static readonly GaitPlan Run = new()
     {
         Name = "Run", Speed = RunSpeed, Cycle = 0.70f, Duty = 0.34f, LandRoll = 0.08f, TakeOffRoll = 0.45f,
         LandPitch = -5f, TakeOffPitch = 42f, Clearance = 0.26f, StanceCentre = -0.02f, FootSpread = 0.07f, ToeOut = 4f,
@@ -26,7 +26,7 @@ public static class ClipLibrary
         ArmLower = 72f, ArmSwing = 38f, ArmBias = 14f, ElbowBase = 82f, ElbowSwing = 14f,
     };
 
-    public static readonly GaitSpec CrouchWalk = new()
+    public static readonly GaitPlan CrouchWalk = new()
     {
         Name = "CrouchWalk", Speed = CrouchSpeed, Cycle = 1.05f, Duty = 0.64f, LandRoll = 0.1f, TakeOffRoll = 0.22f,
         LandPitch = -8f, TakeOffPitch = 18f, Clearance = 0.09f, StanceCentre = 0.04f, FootSpread = 0.14f, ToeOut = 10f,
@@ -34,10 +34,10 @@ public static class ClipLibrary
         ArmLower = 72f, ArmSwing = 12f, ArmBias = 30f, ElbowBase = 60f, ElbowSwing = 10f, KneeOut = 10f,
     };
 
-    public static readonly GaitSpec StrafeRight = Strafe("StrafeRight", 1f);
-    public static readonly GaitSpec StrafeLeft = Strafe("StrafeLeft", -1f);
+    public static readonly GaitPlan StrafeRight = Strafe("StrafeRight", 1f);
+    public static readonly GaitPlan StrafeLeft = Strafe("StrafeLeft", -1f);
 
-    public static readonly GaitSpec WalkBackward = new()
+    public static readonly GaitPlan WalkBackward = new()
     {
         Name = "WalkBackward", Speed = AimSpeed, Direction = -Vector3.UnitZ, Cycle = 0.8f, Duty = 0.62f, LandRoll = 0.15f, TakeOffRoll = 0.25f,
         LandPitch = -14f, TakeOffPitch = 20f, Clearance = 0.07f, StanceCentre = -0.02f, FootSpread = 0.1f, ToeOut = 6f,
@@ -45,7 +45,7 @@ public static class ClipLibrary
         ArmsReady = true, ArmLower = 72f, ArmBias = 28f, ElbowBase = 70f,
     };
 
-    private static GaitSpec Strafe(string name, float side) => new()
+    private static GaitPlan Strafe(string name, float side) => new()
     {
         Name = name, Speed = AimSpeed, Direction = new Vector3(side, 0f, 0f), Cycle = 0.66f, Duty = 0.6f, LandRoll = 0.15f, TakeOffRoll = 0.2f,
         LandPitch = -6f, TakeOffPitch = 14f, Clearance = 0.07f, FootSpread = 0.1f, ToeOut = 5f,
@@ -73,7 +73,7 @@ public static class ClipLibrary
     /// <summary>Clips of single actions: the ledge climb and the two get-ups from a ragdoll.</summary>
     public static List<AnimationClip> Actions() => [ClimbClip.Build(), GetUpClips.Front(), GetUpClips.Back()];
 
-    public static AnimationClip Gait(GaitSpec g) => ClipWriter.Write(g.Name, GaitGenerator.Generate(g, Fps), g.Cycle, loop: true, rootMotion: true);
+    public static AnimationClip Gait(GaitPlan g) => ClipWriter.Write(g.Name, GaitGenerator.Generate(g, Fps), g.Cycle, loop: true, rootMotion: true);
 
     /// <summary>Feet on the ground at fixed places, the legs solved to them.</summary>
     internal static Pose Standing(UpperBody u, Vector3 hips, Vector3 left, Vector3 right, float toeOut, float kneeOut = 0f, float leftPitch = 0f, float rightPitch = 0f)

@@ -22,7 +22,7 @@ public static class GaitGenerator
         public float Contact;
     }
 
-    public static List<Pose> Generate(GaitSpec g, float fps)
+    public static List<Pose> Generate(GaitPlan g, float fps)
     {
         int frames = Math.Max(8, (int)MathF.Round(g.Cycle * fps));
         float dt = g.Cycle / frames;
@@ -82,7 +82,7 @@ public static class GaitGenerator
     }
 
     /// <summary>Foot place, pitch and ground contact at a phase (0 = touch-down) of its cycle.</summary>
-    private static FootFrame Foot(GaitSpec g, float phase, Vector3 basePoint, Vector3 travel, float speed, float side)
+    private static FootFrame Foot(GaitPlan g, float phase, Vector3 basePoint, Vector3 travel, float speed, float side)
     {
         float stanceTime = g.Duty * g.Cycle;
         float stanceLength = speed * stanceTime;
@@ -134,7 +134,7 @@ public static class GaitGenerator
         }
     }
 
-    private static UpperBody Upper(GaitSpec g, float c)
+    private static UpperBody Upper(GaitPlan g, float c)
     {
         // The left foot touches down at c = 0, so the right arm is then forward.
         float swing = MathF.Cos(2f * MathF.PI * (c - 0.04f));
@@ -162,7 +162,7 @@ public static class GaitGenerator
     }
 
     /// <summary>Side steps: the feet's base points spread just enough that they never cross.</summary>
-    private static Vector3[] LateralSeparation(GaitSpec g, Vector3 travel, float speed, bool lateral)
+    private static Vector3[] LateralSeparation(GaitPlan g, Vector3 travel, float speed, bool lateral)
     {
         if (!lateral) return [Vector3.Zero, Vector3.Zero];
         float minGap = float.MaxValue;

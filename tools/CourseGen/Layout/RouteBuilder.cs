@@ -62,7 +62,7 @@ public sealed class RouteBuilder
     private void BuildApproach()
     {
         double r0 = HalfSize(0);
-        PieceSpec[] steps =
+        PiecePlan[] steps =
         [
             new(PieceKind.Block, 0, 4.0, 0.48, 4.6, 0),
             new(PieceKind.Block, 0, 4.4, 0.5, 4.6, 0),
@@ -88,10 +88,10 @@ public sealed class RouteBuilder
         AddCheckpoint(plaza);
 
         // Placed exactly as written: a step that does not fit is a mistake in the list above.
-        foreach (var spec in steps)
+        foreach (var plan in steps)
         {
-            double s0 = prevS1 + spec.Gap, half = spec.Width / 2;
-            var piece = Place(spec.Kind, s0, s0 + spec.Length, spec.Lateral - half, spec.Lateral + half, top + spec.Rise, design.Thickness);
+            double s0 = prevS1 + plan.Gap, half = plan.Width / 2;
+            var piece = Place(plan.Kind, s0, s0 + plan.Length, plan.Lateral - half, plan.Lateral + half, top + plan.Rise, design.Thickness);
             if (piece.Kind == PieceKind.Landing) AddCheckpoint(piece);
         }
         PlaceCorner(-r0, -r0, design.StageCornerHalf, CornerRise);
@@ -150,9 +150,9 @@ public sealed class RouteBuilder
             foreach (var kind in PatternOrder(need, d, last))
             {
                 double lateral = ClampLateral((prevL0 + prevL1) / 2, 1.5);
-                var specs = LegPatterns.Make(kind, rng, d, lateral, MaxDrift());
-                if (remaining - specs.Sum(s => s.Span) < MinTail) continue;
-                foreach (var spec in specs) Emit(spec);
+                var plans = LegPatterns.Make(kind, rng, d, lateral, MaxDrift());
+                if (remaining - plans.Sum(s => s.Span) < MinTail) continue;
+                foreach (var plan in plans) Emit(plan);
                 last = kind;
                 placed = true;
                 break;
@@ -186,7 +186,7 @@ public sealed class RouteBuilder
         while (sEnd - prevS1 > 9.5)
         {
             double rise = Math.Clamp(legTarget - top, 0, 0.4);
-            Emit(new PieceSpec(PieceKind.Stone, 0.8, 3.4, Math.Round(rise / 0.05) * 0.05, 3.2, Lateral()));
+            Emit(new PiecePlan(PieceKind.Stone, 0.8, 3.4, Math.Round(rise / 0.05) * 0.05, 3.2, Lateral()));
         }
         double remaining = sEnd - prevS1;
         double wanted = Math.Round(Math.Clamp(legTarget - top, 0, 0.6) / 0.05) * 0.05;
@@ -309,7 +309,7 @@ public sealed class RouteBuilder
         // Stones until the gate, a short jump further on, sits near the middle of the tower's side.
         const double gateHalf = 3, gateGap = 0.8;
         while (prevS1 + gateGap + gateHalf < r - 1.5)
-            Emit(new PieceSpec(PieceKind.Stone, 0.8, 3.4, 0.5, 3.2, 0));
+            Emit(new PiecePlan(PieceKind.Stone, 0.8, 3.4, 0.5, 3.2, 0));
         double gateNear = prevS1 + gateGap;
         Place(PieceKind.Gate, gateNear, gateNear + 2 * gateHalf, -gateHalf, gateHalf, top + 0.5, design.Thickness);
 
@@ -365,25 +365,25 @@ public sealed class RouteBuilder
         Place(PieceKind.Corner, s0, s1, l0, l1, top + rise, design.Thickness + 0.5);
     }
 
-    private Piece Emit(PieceSpec spec)
+    private Piece Emit(PiecePlan plan)
     {
-        double half = Math.Min(spec.Width, laneMax - laneMin) / 2;
-        double lateral = ClampLateral(spec.Lateral, half);
+        double half = Math.Min(plan.Width, laneMax - laneMin) / 2;
+        double lateral = ClampLateral(plan.Lateral, half);
         // Ease a jump that does not fit: other gaps first (a short gap before a rise leaves more run-up), then lower rises.
-        double[] gaps = [spec.Gap, 0.6, 0.8, 0.4, 1.0, 0];
-        for (double rise = spec.Rise; rise >= -1e-9; rise = NextLowerRise(rise))
+        double[] gaps = [plan.Gap, 0.6, 0.8, 0.4, 1.0, 0];
+        for (double rise = plan.Rise; rise >= -1e-9; rise = NextLowerRise(rise))
         {
             foreach (double gap in gaps)
             {
                 foreach (double l in new[] { lateral, ClampLateral((prevL0 + prevL1) / 2, half) })
                 {
                     double s0 = prevS1 + gap;
-                    if (JumpFits(s0, s0 + spec.Length, l - half, l + half, top + rise))
-                        return Place(spec.Kind, s0, s0 + spec.Length, l - half, l + half, top + rise, design.Thickness);
+                    if (JumpFits(s0, s0 + plan.Length, l - half, l + half, top + rise))
+                        return Place(plan.Kind, s0, s0 + plan.Length, l - half, l + half, top + rise, design.Thickness);
                 }
             }
         }
-        throw new InvalidOperationException($"no jump fits after {layout.Route[^1].Kind} at {layout.Route[^1].Bounds.Center}: {spec}");
+        throw new InvalidOperationException($"no jump fits after {layout.Route[^1].Kind} at {layout.Route[^1].Bounds.Center}: {plan}");
     }
 
     private bool JumpFits(double s0, double s1, double l0, double l1, double newTop) => Fit(s0, s1, l0, l1, newTop) != null;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ascend.Tools.ClipGen;
 
 /// <summary>Parameters of one cyclic gait: speed and direction, cycle, foot roll and the upper body's motion.</summary>
-public sealed class GaitSpec
+public sealed class GaitPlan
 {
     public string Name = "";
     /// <summary>Ground speed in m/s along <see cref="Direction"/> (the root moves by it).</summary>
