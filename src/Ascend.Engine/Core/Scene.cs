@@ -246,9 +246,16 @@ public sealed class Scene : IDisposable
     {
         foreach (var s in systems)
             if (s is T found) return found;
-        var system = new T { Scene = this };
-        int index = systems.FindIndex(s => s.Order > system.Order);
-        if (index < 0) systems.Add(system); else systems.Insert(index, system);
+        return AddSystem(new T { Scene = this });
+    }
+
+    // Kept apart from the lookup: a lambda capturing the new system would allocate its closure on every lookup.
+    private T AddSystem<T>(T system) where T : SceneSystem
+    {
+        int index = systems.Count;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].Order > system.Order) { index = i; break; }
+        systems.Insert(index, system);
         system.Initialize();
         return system;
     }

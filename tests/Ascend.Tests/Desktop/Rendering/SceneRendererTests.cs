@@ -74,7 +74,7 @@ public class SceneRendererTests
     }
 
     [SkippableFact]
-    public void DrawingAFrameAllocatesNothingOnceWarm()
+    public void DrawingAFrameWithItsUserInterfaceAllocatesNothingOnceWarm()
     {
         WithWindow(() =>
         {
@@ -89,6 +89,7 @@ public class SceneRendererTests
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
                 overlay.Draw(null);
+                Ascend.Desktop.Ui.UiRenderer.Draw(scene);
                 Raylib.EndDrawing();
             }
             for (int i = 0; i < 10; i++) Frame();
@@ -101,6 +102,7 @@ public class SceneRendererTests
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
                 overlay.Draw(null);
+                Ascend.Desktop.Ui.UiRenderer.Draw(scene);
                 Raylib.EndDrawing();
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
