@@ -196,6 +196,31 @@ public sealed class DesktopPlayBridgeTests : IDisposable
     }
 
     [Fact]
+    public void TheOnScreenControlsAreDrawnOnlyInPointerPlayAndWorkUnseenFromTheKeys()
+    {
+        Build(touchPath: true);
+        var ui = scene.GetSystem<UiSystem>();
+        var stick = scene.FindObjectOfType<Joystick>()!;
+        bool Drawn()
+        {
+            ui.RefreshLayout();
+            return ui.Nodes.Any(n => n.Object == stick.GameObject);
+        }
+
+        Frames(1, default, KeyCode.D);
+        Assert.False(Drawn());
+        Assert.Equal(new Vector2(1f, 0f), stick.Value);
+        Assert.Equal(new Vector2(1f, 0f), controls.movementAxis);
+
+        bridge.PointerPlay = true;
+        Frames(1);
+        Assert.True(Drawn());
+        bridge.PointerPlay = false;
+        Frames(1);
+        Assert.False(Drawn());
+    }
+
+    [Fact]
     public void TheMovementKeysSetTheStickAndLetGoOfItWhenReleased()
     {
         Build(touchPath: true);
