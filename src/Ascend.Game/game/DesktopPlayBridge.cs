@@ -42,6 +42,12 @@ public sealed class DesktopPlayBridge : SceneSystem
     /// <summary>True when a panel was open at this frame's check.</summary>
     public bool PanelOpen { get; private set; }
 
+    /// <summary>
+    /// True while a panel covers the game in <paramref name="scene"/>: the player's keys and mouse then neither move the
+    /// character nor turn the camera, as a panel over a phone's screen takes the touches. False where no desktop rule runs.
+    /// </summary>
+    public static bool CoversPlay(Scene scene) => scene.FindSystem<DesktopPlayBridge>()?.PanelOpen == true;
+
     protected override void EarlyUpdate()
     {
         PanelOpen = AnyPanelShown();
@@ -50,7 +56,7 @@ public sealed class DesktopPlayBridge : SceneSystem
         if (player == null) return;
         bool playing = player.IsActiveAndEnabled;
         InputState.CursorLocked = playing && !PanelOpen && !PointerPlay;
-        if (!AdsManager.isMobile || !playing)
+        if (!AdsManager.isMobile || !playing || PanelOpen)
         {
             ReleaseStick();
             if (!AdsManager.isMobile) runKeyHeld = false;

@@ -163,6 +163,37 @@ public sealed class DesktopPlayBridgeTests : IDisposable
         Assert.True(InputState.CursorLocked);
     }
 
+    [Theory]
+    [InlineData("FellPanel", false)]
+    [InlineData("FellPanel", true)]
+    [InlineData("NameDialog", true)]
+    public void WhileAPanelIsShownHeldKeysAndTheMouseNeitherMoveTheCharacterNorTurnTheCamera(string panel, bool touchPath)
+    {
+        using var run = new FlowRun();
+        AdsManager.isMobile = touchPath;
+        var rig = run.Scene.FindObjectOfType<CameraCore>()!;
+        run.Frames(30);
+        var shown = run.Scene.RootObjects.First(o => o.Name == panel);
+        shown.SetActive(true);
+        run.Frame();
+        var start = run.Position;
+        float yaw = rig.cameraXAxis, pitch = rig.cameraZAxis;
+
+        run.Frame(new Vector2(12f, 5f), KeyCode.A, KeyCode.LeftShift, KeyCode.Space);
+        for (int i = 0; i < 60; i++) run.Frame(new Vector2(12f, 5f), KeyCode.A, KeyCode.LeftShift);
+        run.Frame(KeyCode.G);
+
+        Assert.True(Vector3.Distance(start, run.Position) < 0.05f, $"walked from {start} to {run.Position} behind the panel");
+        Assert.Equal((yaw, pitch), (rig.cameraXAxis, rig.cameraZAxis));
+        Assert.Equal(HumanoidRagdoll.RagdollState.Animated, run.Core.RagdollState);
+        Assert.Equal(Vector2.Zero, run.Scene.FindObjectOfType<Joystick>()!.Value);
+
+        shown.SetActive(false);
+        run.Frame();
+        for (int i = 0; i < 60; i++) run.Frame(KeyCode.A);
+        Assert.True(Vector3.Distance(start, run.Position) > 0.5f, $"did not walk once the panel closed: {run.Position}");
+    }
+
     public static TheoryData<string, bool> CursorCases => new()
     {
         { "playing", true },
