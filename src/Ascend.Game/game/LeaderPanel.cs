@@ -25,6 +25,7 @@ public class LeaderPanel : Behaviour
     public GameObject? emptyBoard;
 
     private TodayRatingManager? subscribedRatings;
+    private bool signInAsked;
     private PlayGamesManager? subscribedLogin;
 
     protected override void OnEnable()
@@ -67,6 +68,7 @@ public class LeaderPanel : Behaviour
         SetActive(loading, true);
         SetActive(emptyBoard, false);
         SetActive(signInButton, false);
+        signInAsked = true;
         PlayGamesManager.Instance?.SignIn();
     }
 
@@ -74,12 +76,17 @@ public class LeaderPanel : Behaviour
 
     public void OnLogin(bool success)
     {
+        bool asked = signInAsked;
+        signInAsked = false;
         if (!success)
         {
             OfferSignIn();
             return;
         }
         StartFirstFetch();
+        // Signed in from this panel after its first fetch: fetch again, or the loading indicator would stay for good.
+        var ratings = TodayRatingManager.Instance;
+        if (asked && ratings != null && !ratings.waitForGet) ratings.GetRating();
     }
 
     /// <summary>

@@ -246,6 +246,28 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.False(panel.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void SigningInFromThePanelAfterItsFirstFetchFetchesAgainSoTheLoadingIndicatorEnds()
+    {
+        scene.Frame(0.02f);
+        services.PendingSignIn!(SignInStatus.SignInRequired);
+        Open();
+        services.PendingScores!(ScriptedGameServices.Page(0));
+        services.PendingProfiles!([]);
+        int loads = services.ScoreLoads;
+
+        panel.SignInClick();
+        services.IsAuthenticated = true;
+        services.UserName = "Ann";
+        services.PendingSignIn!(SignInStatus.Success);
+        Assert.Equal(loads + 1, services.ScoreLoads);
+        services.PendingScores!(ScriptedGameServices.Page(2, ownRank: 2));
+        services.PendingProfiles!([]);
+        Assert.False(loading.ActiveSelf);
+        Assert.Equal("Ann", own.playerName!.Value);
+        Assert.True(slots[1].GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
