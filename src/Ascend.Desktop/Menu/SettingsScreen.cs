@@ -17,6 +17,7 @@ public sealed class SettingsScreen : Behaviour
 
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     private readonly List<KeyBindingButton> rows = new();
+    private readonly List<FixedKeyRow> fixedRows = new();
     private KeyAction? rebinding;
 
     public Text? SensitivityValue { get; set; }
@@ -37,6 +38,7 @@ public sealed class SettingsScreen : Behaviour
     protected override void Awake()
     {
         GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        GameObject.GetComponentsInChildren(fixedRows, includeInactive: true);
         if (GameObject.IsLive(RebindPrompt)) RebindPrompt!.SetActive(false);
         Refresh();
     }
@@ -103,6 +105,7 @@ public sealed class SettingsScreen : Behaviour
         Set(ShowFpsValue, OnOff(s.ShowFps));
         Set(PointerPlayValue, OnOff(s.PointerPlay));
         foreach (var row in rows) row.Refresh(s.Keys);
+        foreach (var row in fixedRows) row.Refresh();
     }
 
     private void ShowPrompt(string text)
