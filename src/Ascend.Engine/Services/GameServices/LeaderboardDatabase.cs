@@ -20,16 +20,14 @@ public sealed class LeaderboardDatabase
         WITH span AS (
             SELECT player_id, score, reported_at FROM daily_best
             WHERE leaderboard_id = $board AND day >= $from AND day <= $to AND {LeaderboardSchema.ValidScoreRow}),
-        best AS (
-            SELECT player_id, MAX(score) AS score FROM span GROUP BY player_id),
-        stamped AS (
-            SELECT b.player_id, b.score,
-                   (SELECT MIN(s.reported_at) FROM span s WHERE s.player_id = b.player_id AND s.score = b.score) AS reported_at
-            FROM best b),
+        firsts AS (
+            SELECT player_id, score, reported_at,
+                   ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY score DESC, reported_at ASC) AS pick
+            FROM span),
         ranked AS (
             SELECT player_id, score, reported_at,
                    ROW_NUMBER() OVER (ORDER BY score DESC, reported_at ASC, player_id ASC) AS rank
-            FROM stamped)
+            FROM firsts WHERE pick = 1)
         """;
 
     private readonly string connectionString;
