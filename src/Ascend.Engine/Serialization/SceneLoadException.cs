@@ -30,6 +30,7 @@ public sealed class SceneLoadException : Exception
         var text = new System.Text.StringBuilder(file);
         if (!string.IsNullOrEmpty(objectPath)) text.Append(": object \"").Append(objectPath).Append('"');
         if (!string.IsNullOrEmpty(field)) text.Append(": field \"").Append(field).Append('"');
-        return text.Append(": ").Append(problem).ToString();
+        // One line whatever the file holds: names and values from it may carry line breaks.
+        return text.Append(": ").Append(problem).Replace("\r", "\\r").Replace("\n", "\\n").ToString();
     }
 }
