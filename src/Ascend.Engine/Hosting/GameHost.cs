@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
         {
             InstallLogSinks(logToConsole);
             if (options.Headless) Platform.UseVirtual(); else Platform.UseDesktop();
+            Services.GameServices.GameServiceRegistry.StoreOnCallingThread = options.Headless;
             Seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
             Rng.Seed(Seed);
             InputState.Reset();
