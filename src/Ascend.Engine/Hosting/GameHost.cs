@@ -91,12 +91,13 @@ public sealed class GameHost : IDisposable
     /// <exception cref="IOException">The file could not be written.</exception>
     public void WriteReport(string path) => RunReport.Write(this, path);
 
-    /// <summary>Unloads the scene and removes the host's log sinks.</summary>
+    /// <summary>Unloads the scene, saves preferences a failed save left behind and removes the host's log sinks.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (!Scene.IsDisposed) Scene.Dispose();
+        if (!Preferences.RetrySave()) Log.Error($"preferences could not be saved at exit; the file {Preferences.FilePath} keeps the values of the last good save");
         RemoveLogSinks();
     }
 
