@@ -6,10 +6,10 @@ using Ascend.Engine.Storage;
 namespace Ascend.Engine.Hosting;
 
 /// <summary>
-/// Runs the game without a window, and under the window host: sets up stored-data folders (locked for this run), log
-/// sinks, platform services, the random seed, resources and the input timeline, loads the scene, then runs frames —
-/// each one starts the input frame (polling any installed device), applies the timeline's events for that frame and runs
-/// the scene's frame.
+/// Runs the game without a window, and under the window host: sets up stored-data folders (locked for this run, with
+/// stale temp files removed), log sinks, platform services, the random seed, resources and the input timeline, loads the
+/// scene, then runs frames — each one starts the input frame (polling any installed device), applies the timeline's
+/// events for that frame and runs the scene's frame.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -38,6 +38,7 @@ public sealed class GameHost : IDisposable
             InstallMemorySinks(logToConsole);
             // Before the log file rotates and anything is read: a second game on the folder stops here, touching nothing.
             folderLock = DataFolderLock.Acquire();
+            RemoveStaleTempFiles();
             InstallFileSink();
             if (options.Headless) Platform.UseVirtual(); else Platform.UseDesktop();
             Seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
@@ -107,6 +108,12 @@ public sealed class GameHost : IDisposable
         if (!Preferences.RetrySave()) Log.Error($"preferences could not be saved at exit; the file {Preferences.FilePath} keeps the values of the last good save");
         RemoveLogSinks();
         ReleaseFolders();
+    }
+
+    private static void RemoveStaleTempFiles()
+    {
+        StaleTempFiles.RemoveFrom(DataPaths.ConfigDirectory);
+        if (DataPaths.DataDirectory != DataPaths.ConfigDirectory) StaleTempFiles.RemoveFrom(DataPaths.DataDirectory);
     }
 
     private void ReleaseFolders()
