@@ -30,7 +30,7 @@ public sealed class OverlayRenderer
         if (ShowFrameRate) DrawFrameRate(scale);
     }
 
-    // One line on a dark band above the bottom edge, clear of the HUD's corners, until a save succeeds again.
+    // One line on a dark band under the HUD's top row, clear of the touch controls, until a save succeeds again.
     private static void DrawNotice(string notice, float scale)
     {
         float size = MathF.Max(22f * scale, 11f);
@@ -39,7 +39,7 @@ public sealed class OverlayRenderer
         font.Flush();
         float width = font.Measure(notice, 0, notice.Length, size);
         float padX = 16f * scale, padY = 8f * scale;
-        var position = new Vector2((Raylib.GetScreenWidth() - width) / 2f, Raylib.GetScreenHeight() - size - padY - 64f * scale);
+        var position = new Vector2((Raylib.GetScreenWidth() - width) / 2f, 96f * scale);
         Raylib.DrawRectangleRounded(new Rectangle(position.X - padX, position.Y - padY, width + 2f * padX, size + 2f * padY),
             0.35f, 6, new Raylib_cs.Color(70, 14, 10, 210));
         UiRenderer.DrawLabel(notice, position, size, NoticeColor);
