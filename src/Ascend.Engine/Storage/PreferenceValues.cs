@@ -18,12 +18,4 @@ internal sealed class PreferenceValues
         Floats.Clear();
         OtherSections.Clear();
     }
-
-    public void CopyFrom(PreferenceValues other)
-    {
-        Clear();
-        foreach (var (key, value) in other.Ints) Ints[key] = value;
-        foreach (var (key, value) in other.Floats) Floats[key] = value;
-        OtherSections.AddRange(other.OtherSections);
-    }
 }

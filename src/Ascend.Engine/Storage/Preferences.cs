@@ -65,7 +65,7 @@ public static class Preferences
         EnsureLoaded();
         if (!PreferencesFile.IsStorable(value))
         {
-            Log.Warning($"preferences: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not stored under \"{key}\": a float must be finite and within ±{PreferencesFile.FloatLimit}");
+            Log.Warning($"preferences: {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not stored under \"{key}\": a float must be finite and within ±{PreferencesFile.FloatLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             return;
         }
         if (Values.Floats.TryGetValue(key, out float old) && old.Equals(value) && !savePending) return;
@@ -100,8 +100,8 @@ public static class Preferences
     /// <summary>Saves again when the last save failed (the host calls it at exit); true when everything is on disk afterwards.</summary>
     public static bool RetrySave()
     {
-        if (loadedVersion != DataPaths.Version || !savePending) return !savePending;
-        Save();
+        if (!savePending) return true;
+        Save(); // to the file the values were read from, even if the data folder has moved since
         return !savePending;
     }
 

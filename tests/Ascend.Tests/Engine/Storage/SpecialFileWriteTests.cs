@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Ascend.Desktop;
 using Ascend.Engine.Storage;
 
@@ -30,6 +31,7 @@ public sealed class SpecialFileWriteTests
     }
 
     [SkippableTheory]
+    [UnsupportedOSPlatform("windows")]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead)]
     public void ASaveKeepsTheFilesPermissions(UnixFileMode mode)
