@@ -30,10 +30,16 @@ public class PlayerTemplateTests
 
     // Launched at 6.36 m/s (standing) or 7 m/s (running) against twice gravity, the continuous apexes are 1.03 m and 1.25 m;
     // the 50 Hz physics step integrates about v × step / 2 less, so the character really tops out at 0.97 m and 1.18 m.
+    // Taps repeated 5 frames apart come while the ground check still reaches the ground and the animator still shows
+    // "Grounded": they must not launch the character again.
     [Theory]
-    [InlineData(false, 0.969f)]
-    [InlineData(true, 1.179f)]
-    public void JumpsTopOutAtTheirHeightsAndLandBackInTheMoveState(bool running, float apex)
+    [InlineData(false, 1, 0.969f)]
+    [InlineData(true, 1, 1.179f)]
+    [InlineData(false, 2, 0.969f)]
+    [InlineData(false, 3, 0.969f)]
+    [InlineData(true, 2, 1.179f)]
+    [InlineData(true, 3, 1.179f)]
+    public void JumpsTopOutAtTheirHeightsAndLandBackInTheMoveState(bool running, int taps, float apex)
     {
         using var game = new PlaygroundRun();
         game.Place(new Vector3(0f, 0f, -12f));
@@ -46,7 +52,8 @@ public class PlayerTemplateTests
         int frames = 0;
         while (frames++ < 120 && !(game.Core.rb!.Velocity.Y <= 0f && game.Position.Y <= ground + 0.01f))
         {
-            game.Frame(default, held);
+            if (frames % 5 == 0 && frames / 5 < taps) game.Tap(KeyCode.Space, held);
+            else game.Frame(default, held);
             if (game.Position.Y > top)
             {
                 top = game.Position.Y;
