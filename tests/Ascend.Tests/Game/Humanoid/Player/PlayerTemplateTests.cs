@@ -70,8 +70,8 @@ public class PlayerTemplateTests
     public void RunningJumpClearsAOneMetreGapAndLands()
     {
         using var game = new PlaygroundRun();
-        // Platform A ends at z = 16, platform B starts at z = 17; both are 0.6 m high.
-        game.Place(new Vector3(5f, 0.6f, 12.3f));
+        // Platform A ends at z = 16, platform B starts at z = 17; both are 1.2 m high.
+        game.Place(new Vector3(5f, 1.2f, 12.3f));
         KeyCode[] run = [KeyCode.W, KeyCode.LeftShift];
         Assert.True(game.RunUntil(() => game.Position.Z >= 15.3f, 120, run));
         game.Tap(KeyCode.Space, run);
@@ -82,9 +82,9 @@ public class PlayerTemplateTests
             return game.Position.Z > 17.3f && game.Core.grounded && game.Core.inMoveState;
         }, 120, run);
         game.Frames(20);
-        Assert.InRange(game.Position.Y, 0.58f, 0.62f);
+        Assert.InRange(game.Position.Y, 1.18f, 1.22f);
         Assert.InRange(game.Position.Z, 17.3f, 21f);
-        Assert.True(lowest > 0.5f, $"dipped to {lowest}");
+        Assert.True(lowest > 1.1f, $"dipped to {lowest}");
     }
 
     [Fact]
