@@ -1,4 +1,5 @@
 using Ascend.Desktop.Rendering;
+using Ascend.Engine.Audio;
 using Raylib_cs;
 
 namespace Ascend.Desktop.Settings;
@@ -16,7 +17,8 @@ internal sealed class WindowOptions
         if (settings.MasterVolume != volume)
         {
             volume = settings.MasterVolume;
-            Raylib.SetMasterVolume(volume);
+            // On the mixer rather than the card, so an audio capture hears what the speakers do.
+            AudioMixer.MasterVolume = volume;
         }
         if (settings.Fullscreen != fullscreen)
         {

@@ -1,3 +1,4 @@
+using Ascend.Engine.Audio;
 using Ascend.Engine.Input;
 using Ascend.Engine.Serialization;
 using Ascend.Engine.Services;
@@ -34,10 +35,14 @@ public sealed class GameHost : IDisposable
         {
             InstallLogSinks(logToConsole);
             if (options.Headless) Platform.UseVirtual(); else Platform.UseDesktop();
+            // The window host installs its sound card when it has one; until then, and headless, the mix goes nowhere.
+            AudioMixer.Device = new VirtualAudioDevice();
+            AudioMixer.ResetClock();
             Seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
             Rng.Seed(Seed);
             InputState.Reset();
             ContentResourceLoader.Install();
+            WavResourceLoader.Install();
             Preferences.Reload();
             if (options.InputFile != null) timeline = InputTimeline.Load(options.InputFile);
             loadedScene = SceneLoader.Load(options.Scene);
@@ -75,6 +80,8 @@ public sealed class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         FrameStarting?.Invoke(Scene);
+        // Every frame mixes its share of sound, silence included, so a capture keeps time with the run.
+        Scene.GetSystem<AudioSystem>();
         InputState.BeginFrame();
         timeline?.Apply(FrameNumber + 1);
         Scene.Frame(deltaSeconds);
@@ -87,6 +94,14 @@ public sealed class GameHost : IDisposable
         while ((frames == null || FrameNumber < frames) && !QuitRequested) Frame(HeadlessFrameSeconds);
     }
 
+    /// <summary>Starts writing the run's mixed sound to the <c>--audio-capture</c> file, when one was given.</summary>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
+    public void StartAudioCapture()
+    {
+        if (Options.AudioCaptureFile != null) AudioMixer.StartCapture(Options.AudioCaptureFile);
+    }
+
     /// <summary>Writes the run report to <paramref name="path"/>.</summary>
     /// <exception cref="IOException">The file could not be written.</exception>
     public void WriteReport(string path) => RunReport.Write(this, path);
@@ -97,6 +112,7 @@ public sealed class GameHost : IDisposable
         if (disposed) return;
         disposed = true;
         if (!Scene.IsDisposed) Scene.Dispose();
+        AudioMixer.StopCapture();
         RemoveLogSinks();
     }
 
