@@ -23,6 +23,9 @@ public sealed class AudioSystem : SceneSystem
     /// <inheritdoc />
     public override int Order => 1000;
 
+    /// <summary>Clips started since the scene began (main clips and play-once clips).</summary>
+    public long VoicesStarted => serial;
+
     /// <summary>Voices sounding now.</summary>
     public int ActiveVoiceCount
     {

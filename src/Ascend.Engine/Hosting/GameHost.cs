@@ -42,7 +42,6 @@ public sealed class GameHost : IDisposable
             Rng.Seed(Seed);
             InputState.Reset();
             ContentResourceLoader.Install();
-            WavResourceLoader.Install();
             Preferences.Reload();
             if (options.InputFile != null) timeline = InputTimeline.Load(options.InputFile);
             loadedScene = SceneLoader.Load(options.Scene);
