@@ -9,4 +9,14 @@ public class FloorType : Behaviour
     public enum Types { Default = 0, Dirt = 1, Grass = 2, Wood = 3, Stone = 4, Metal = 5, Snow = 6, Water = 7 }
 
     public Types type = Types.Default;
+
+    /// <summary>
+    /// <see cref="type"/> as scene data sets it: in a scene file the key "type" already names the component, so a floor
+    /// is written <c>{ "type": "FloorType", "Kind": "Grass" }</c>.
+    /// </summary>
+    public Types Kind
+    {
+        get => type;
+        set => type = value;
+    }
 }
