@@ -1,6 +1,7 @@
 using System.Text;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
+using Ascend.Engine.Input;
 using Ascend.Engine.UI;
 
 namespace Ascend.Desktop.Menu;
@@ -35,6 +36,7 @@ public sealed class ControlsHelp : Behaviour
             string key = KeyNames.Display(keys[action]);
             Line(KeyBindings.Label(action), action == KeyAction.Run ? key + " (hold)" : key);
         }
+        Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
         Line("Pause menu", "Esc");
         Line("Fullscreen", "F11");
         Line("Screenshot", "F12");
