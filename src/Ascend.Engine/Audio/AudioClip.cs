@@ -37,17 +37,4 @@ public sealed class AudioClip : DataAsset
         if (samples.Length % channels != 0) throw new ArgumentOutOfRangeException(nameof(samples), "the samples do not fill whole frames");
         return new AudioClip(name, sampleRate, channels, samples);
     }
-
-    /// <summary>The sample of a channel at a fractional frame position, read linearly between frames; silence outside the clip.</summary>
-    internal float Sample(double frame, int channel)
-    {
-        int i = (int)frame;
-        int frames = FrameCount;
-        if (frame < 0 || i >= frames) return 0f;
-        float t = (float)(frame - i);
-        int c = channel < Channels ? channel : 0;
-        float a = Samples[i * Channels + c];
-        float b = i + 1 < frames ? Samples[(i + 1) * Channels + c] : 0f;
-        return a + (b - a) * t;
-    }
 }

@@ -118,7 +118,8 @@ public sealed class AudioSystem : SceneSystem
         float left = gain * MathF.Min(1f, 1f - pan), rightGain = gain * MathF.Min(1f, 1f + pan);
         double step = (double)clip.SampleRate / AudioMixer.SampleRate * source.Pitch * (source.IgnoreTimeScale ? 1f : Time.TimeScale);
         int clipFrames = clip.FrameCount;
-        bool stereo = clip.Channels == 2;
+        int channels = clip.Channels;
+        float[] data = clip.Samples;
         double position = v.Position;
         for (int i = 0; i < frames; i++)
         {
@@ -126,8 +127,14 @@ public sealed class AudioSystem : SceneSystem
             {
                 if (!WrapLoop(ref v, ref position, clipFrames)) { StopVoice(index); return; }
             }
-            float l = clip.Sample(position, 0);
-            float r = stereo ? clip.Sample(position, 1) : l;
+            // Linear between this frame and the next; past the last frame the clip fades to silence.
+            int at = (int)position;
+            float t = (float)(position - at);
+            int here = at * channels, next = here + channels;
+            bool hasNext = at + 1 < clipFrames;
+            float l = data[here] + ((hasNext ? data[next] : 0f) - data[here]) * t;
+            float r = l;
+            if (channels == 2) r = data[here + 1] + ((hasNext ? data[next + 1] : 0f) - data[here + 1]) * t;
             output[2 * i] += l * left;
             output[2 * i + 1] += r * rightGain;
             position += step;

@@ -56,7 +56,10 @@ public class HumanoidEmotes : Behaviour
             if (animationList[i] is { } entry) entry.id = animationList.IndexOf(entry);
     }
 
-    protected override void Update()
+    protected override void Update() => BlendEmoteLayer();
+
+    /// <summary>The per-frame step: ends an emote whose time is up and eases the emote layer toward its target weight.</summary>
+    public void BlendEmoteLayer()
     {
         if (isEmoting && emoteLastPlayed <= Time.GameTime)
         {
