@@ -117,6 +117,8 @@ public sealed class AudioSystem : SceneSystem
         }
         float left = gain * MathF.Min(1f, 1f - pan), rightGain = gain * MathF.Min(1f, 1f + pan);
         double step = (double)clip.SampleRate / AudioMixer.SampleRate * source.Pitch * (source.IgnoreTimeScale ? 1f : Time.TimeScale);
+        // A frozen voice (paused game, pitch 0) is silent rather than holding its current sample.
+        if (step <= 0) return;
         int clipFrames = clip.FrameCount;
         int channels = clip.Channels;
         float[] data = clip.Samples;

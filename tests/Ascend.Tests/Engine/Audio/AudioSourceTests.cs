@@ -131,6 +131,25 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void APausedSoundIsSilentAndResumesWhereItStopped()
+    {
+        using var scene = new Scene("pause");
+        var device = new RecordingAudioDevice();
+        AudioMixer.Device = device;
+        var source = NewSource();
+        source.Clip = Clip(1f);
+        source.Play();
+        for (int i = 0; i < 10; i++) scene.Frame(Step);
+        double before = device.LeftEnergy;
+        Time.TimeScale = 0f;
+        for (int i = 0; i < 10; i++) scene.Frame(Step);
+        Assert.Equal(before, device.LeftEnergy);
+        Assert.True(source.IsPlaying);
+        Time.TimeScale = 1f;
+        Assert.Equal(50, FramesUntilSilent(source, (_, _) => { }));
+    }
+
+    [Fact]
     public void GroupAndMasterVolumesScaleTheMix()
     {
         using var scene = new Scene("volumes");

@@ -15,6 +15,8 @@ public class CourseFootstepsTests
     public void WalkingTenMetresOnTheMeadowPlaysGrassStepsTwicePerGaitCycle()
     {
         string capture = Path.Combine(Path.GetTempPath(), $"ascend-steps-{Guid.NewGuid():N}.wav");
+        // The wind would fill the gaps between steps; with the music group silent the capture holds the effects alone.
+        AudioMixer.SetGroupVolume(AudioGroup.Music, 0f);
         try
         {
             var kinds = new List<string>();
@@ -50,7 +52,11 @@ public class CourseFootstepsTests
             Assert.InRange(peak, 0.1f, 0.2f);
             Assert.InRange(Onsets(clip), stepsInWalk, stepsInWalk + 4);
         }
-        finally { File.Delete(capture); }
+        finally
+        {
+            AudioMixer.SetGroupVolume(AudioGroup.Music, 1f);
+            File.Delete(capture);
+        }
     }
 
     /// <summary>Sounds in a clip: rises of the 20 ms level over a threshold after it fell back under half of it.</summary>
