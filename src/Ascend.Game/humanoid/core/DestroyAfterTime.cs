@@ -7,5 +7,6 @@ public class DestroyAfterTime : Behaviour
 {
     public float time;
 
-    protected override void Awake() => Objects.Destroy(GameObject, time);
+    // At the start rather than on waking, so a time set right after adding the component in code counts too.
+    protected override void Start() => Objects.Destroy(GameObject, time);
 }
