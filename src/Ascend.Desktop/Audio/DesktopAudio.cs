@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Ascend.Desktop.Audio;
 
 /// <summary>
-/// The sound card, fed from the engine's mixer through one raylib audio stream. The mixer's frames queue in a ring and
-/// go to the stream whenever it has played a buffer. Machines without a sound card (servers, Xvfb) keep the virtual
+/// The sound card, fed from the engine's mixer through one raylib audio stream. The mixer's frames queue up and go to
+/// the stream whenever it has played a buffer. Machines without a sound card (servers, Xvfb) keep the virtual
 /// device and run silent but otherwise unchanged.
 /// </summary>
 internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
@@ -17,12 +17,10 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
     /// <summary>Most frames kept waiting; beyond this the oldest are dropped so the sound never lags far behind the game.</summary>
     private const int MaxQueuedFrames = ChunkFrames * 3;
 
-    private readonly float[] ring = new float[MaxQueuedFrames * AudioMixer.Channels];
+    private readonly SampleQueue queue = new(MaxQueuedFrames * AudioMixer.Channels);
     private readonly float[] chunk = new float[ChunkFrames * AudioMixer.Channels];
     private readonly AudioStream stream;
     private readonly IAudioDevice? previous;
-    private int ringStart;
-    private int ringCount;
     private bool started;
 
     public DesktopAudio()
@@ -51,37 +49,18 @@ internal sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
     /// <inheritdoc />
     public void Play(ReadOnlySpan<float> samples)
     {
-        Enqueue(samples);
+        queue.Enqueue(samples);
         Pump();
-    }
-
-    private void Enqueue(ReadOnlySpan<float> samples)
-    {
-        int capacity = ring.Length;
-        foreach (float s in samples)
-        {
-            if (ringCount == capacity)
-            {
-                ringStart = (ringStart + 1) % capacity;
-                ringCount--;
-            }
-            ring[(ringStart + ringCount) % capacity] = s;
-            ringCount++;
-        }
     }
 
     private void Pump()
     {
         // Hold back until a whole buffer is queued, so the first buffers are not mostly silence.
-        if (!started && ringCount < chunk.Length) return;
+        if (!started && queue.Count < chunk.Length) return;
         started = true;
         while (Raylib.IsAudioStreamProcessed(stream))
         {
-            int take = Math.Min(ringCount, chunk.Length);
-            for (int i = 0; i < take; i++) chunk[i] = ring[(ringStart + i) % ring.Length];
-            Array.Clear(chunk, take, chunk.Length - take);
-            ringStart = (ringStart + take) % ring.Length;
-            ringCount -= take;
+            queue.Take(chunk);
             fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, ChunkFrames);
         }
     }
