@@ -89,6 +89,14 @@ public sealed class Signal
         return this;
     }
 
+    /// <summary>Fades the last <paramref name="seconds"/> to silence, so a tail that is still ringing does not end in a click.</summary>
+    public Signal FadeOut(float seconds)
+    {
+        int fade = Math.Min(Samples.Length, (int)(seconds * Rate));
+        for (int i = 0; i < fade; i++) Samples[Samples.Length - 1 - i] *= (float)i / fade;
+        return this;
+    }
+
     /// <summary>Makes the end flow into the start: the last <paramref name="seconds"/> are faded into the first and cut off.</summary>
     public Signal MakeLoop(float seconds, out float[] looped)
     {
