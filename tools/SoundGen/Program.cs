@@ -7,10 +7,7 @@ string folder = Path.Combine(repo, "src", "Ascend.Game", "content", "resources",
 Directory.CreateDirectory(folder);
 foreach (var sound in SoundLibrary.All)
 {
-    var signal = sound.Build(new Random(sound.Seed));
-    // Loops flow into their own start; everything else ends in silence.
-    if (sound.LoopFade == 0f) signal.FadeOut(0.03f);
-    signal.Normalize(sound.Peak);
+    var signal = SoundLibrary.Render(sound);
     string file = Path.Combine(folder, sound.Name + ".wav");
     using (var writer = new WavWriter(file, Signal.Rate, 1)) writer.Write(signal.Samples);
     Console.WriteLine($"sound {sound.Name}: {signal.Seconds:0.00} s, peak {sound.Peak:0.00}");

@@ -11,6 +11,15 @@ public static class SoundLibrary
 {
     public sealed record Sound(string Name, int Seed, float Peak, Func<Random, Signal> Build, float LoopFade = 0f);
 
+    /// <summary>The finished samples of a sound: built from its seed, faded out unless it loops, scaled to its peak.</summary>
+    public static Signal Render(Sound sound)
+    {
+        var signal = sound.Build(new Random(sound.Seed));
+        // Loops flow into their own start; everything else ends in silence.
+        if (sound.LoopFade == 0f) signal.FadeOut(0.03f);
+        return signal.Normalize(sound.Peak);
+    }
+
     public const float StepPeak = 0.5f;
     public const float ShotPeak = 0.95f;
 

@@ -7,6 +7,7 @@ public sealed class WavWriter : IDisposable
 {
     private const int HeaderBytes = 44;
     private readonly Stream stream;
+    private readonly bool leaveOpen;
     private readonly byte[] buffer = new byte[8192];
     private long dataBytes;
     private bool disposed;
@@ -19,9 +20,10 @@ public sealed class WavWriter : IDisposable
     {
     }
 
-    /// <summary>Writes into a seekable stream, which the writer then owns.</summary>
-    public WavWriter(Stream stream, int sampleRate, int channels)
+    /// <summary>Writes into a seekable stream, which the writer closes at the end unless <paramref name="leaveOpen"/>.</summary>
+    public WavWriter(Stream stream, int sampleRate, int channels, bool leaveOpen = false)
     {
+        this.leaveOpen = leaveOpen;
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "1 or 2 channels");
         this.stream = stream;
@@ -62,7 +64,8 @@ public sealed class WavWriter : IDisposable
         disposed = true;
         stream.Position = 0;
         WriteHeader();
-        stream.Dispose();
+        if (leaveOpen) stream.Flush();
+        else stream.Dispose();
     }
 
     private void WriteHeader()
