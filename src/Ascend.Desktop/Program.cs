@@ -52,6 +52,15 @@ public static class Program
             // Read at start, so a broken file stops the game before it begins rather than at the first page link.
             GameSettings.Current = GameSettings.Load(buildSettingsPath);
             using var host = new GameHost(options);
+            try
+            {
+                host.StartAudioCapture();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"ascend: cannot write the audio capture to {options.AudioCaptureFile}: {e.Message}");
+                return DataError;
+            }
             // After the host, so the data folder is chosen and problems in the file reach the log.
             SettingsStore.Load();
             var desktopLayer = new DesktopLayer();

@@ -5,7 +5,7 @@ namespace Ascend.Tools.ClipGen;
 /// <summary>
 /// The humanoid's locomotion controller: every parameter the character core writes, a base layer whose "Grounded" state blends
 /// crouched, upright and aimed movement, the two jumps, the fall and the landing, the ledge climb and the two ways of getting
-/// up from a ragdoll, and an empty emote layer above it.
+/// up from a ragdoll, and the emote layer above it.
 /// </summary>
 public static class HumanoidController
 {
@@ -121,11 +121,28 @@ public static class HumanoidController
         }
         c.Layers.Add(baseLayer);
 
-        var emotes = new AnimatorControllerLayer { Name = "Emotes", Weight = 0f, DefaultState = "Empty" };
-        emotes.States.Add(new AnimatorState { Name = "Empty" });
-        c.Layers.Add(emotes);
+        c.Layers.Add(EmoteLayer());
         c.Validate();
         return c;
+    }
+
+    /// <summary>
+    /// The emote layer: weight 0 until the emotes component blends it in, upper body only, no inverse-kinematics pass.
+    /// The emote states are played by name and return to "Empty" when their clip ends.
+    /// </summary>
+    public static AnimatorControllerLayer EmoteLayer()
+    {
+        var emotes = new AnimatorControllerLayer { Name = "Emotes", Weight = 0f, DefaultState = "Empty", Mask = [.. EmoteClips.UpperBody] };
+        emotes.States.Add(new AnimatorState { Name = "Empty" });
+        foreach (var emote in new[] { "Wave", "Cheer" })
+        {
+            emotes.States.Add(new AnimatorState
+            {
+                Name = emote, Tag = "Emote", Motion = Clip(emote),
+                Transitions = [new AnimatorStateTransition { Destination = "Empty", HasExitTime = true, ExitTime = 1f, Duration = 0.1f }],
+            });
+        }
+        return emotes;
     }
 
     private static AnimatorMotion Clip(string name) => new() { Clip = ClipFolder + name };

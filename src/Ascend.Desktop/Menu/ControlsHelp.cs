@@ -1,6 +1,7 @@
 using System.Text;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
+using Ascend.Engine.Input;
 using Ascend.Engine.UI;
 
 namespace Ascend.Desktop.Menu;
@@ -36,6 +37,7 @@ public sealed class ControlsHelp : Behaviour
             Line(KeyBindings.Label(action), action == KeyAction.Run ? key + " (hold)" : key);
         }
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
+        Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
         Line("Pause menu", "Esc");
         if (Actions != null) Actions.Value = actions.ToString();
         if (Keys != null) Keys.Value = bound.ToString();

@@ -109,10 +109,11 @@ public sealed class PauseMenu : Behaviour
         UiManager.instance?.OpenLeaderBoard();
     }
 
-    /// <summary>From a sub-screen back to the main card; from the main card, resume.</summary>
+    /// <summary>From the sound card back to the settings, from a sub-screen back to the main card; from the main card, resume.</summary>
     public void Back()
     {
         if (Shown(MainPanel)) Resume();
+        else if (Settings is { IsSoundOpen: true }) Settings.CloseSound();
         else if (IsOpen)
         {
             Settings?.CancelRebind();

@@ -7,8 +7,9 @@ using Ascend.Engine.UI;
 namespace Ascend.Desktop.Menu;
 
 /// <summary>
-/// The settings screen of the pause menu: mouse sensitivity and volume in steps, on/off switches, and key bindings that
-/// change by clicking a row and pressing the new key (Esc cancels). Every change is saved at once.
+/// The settings screen of the pause menu: mouse sensitivity in steps, the sound card with the master, music, effects and
+/// interface volumes in steps, on/off switches, and key bindings that change by clicking a row and pressing the new key
+/// (Esc cancels). Every change is saved at once.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
@@ -22,6 +23,12 @@ public sealed class SettingsScreen : Behaviour
 
     public Text? SensitivityValue { get; set; }
     public Text? VolumeValue { get; set; }
+    public Text? MusicValue { get; set; }
+    public Text? EffectsValue { get; set; }
+    public Text? InterfaceValue { get; set; }
+
+    /// <summary>The card with the volumes, opened from the settings card.</summary>
+    public GameObject? SoundCard { get; set; }
     public Text? InvertYValue { get; set; }
     public Text? FullscreenValue { get; set; }
     public Text? ShowFpsValue { get; set; }
@@ -32,6 +39,9 @@ public sealed class SettingsScreen : Behaviour
 
     public Text? RebindPromptText { get; set; }
 
+    /// <summary>True while the sound card is open.</summary>
+    public bool IsSoundOpen => GameObject.IsLive(SoundCard) && SoundCard!.ActiveSelf;
+
     /// <summary>True while a binding waits for its key.</summary>
     public bool IsRebinding => rebinding != null;
 
@@ -40,13 +50,33 @@ public sealed class SettingsScreen : Behaviour
         GameObject.GetComponentsInChildren(rows, includeInactive: true);
         GameObject.GetComponentsInChildren(fixedRows, includeInactive: true);
         if (GameObject.IsLive(RebindPrompt)) RebindPrompt!.SetActive(false);
+        CloseSound();
         Refresh();
     }
+
+    // Leaving the settings screen closes the sound card, so the screen opens on its main card next time.
+    protected override void OnDisable() => CloseSound();
 
     public void SensitivityDown() => SettingsStore.Change(s => s.MouseSensitivity -= Step);
     public void SensitivityUp() => SettingsStore.Change(s => s.MouseSensitivity += Step);
     public void VolumeDown() => SettingsStore.Change(s => s.MasterVolume -= Step);
     public void VolumeUp() => SettingsStore.Change(s => s.MasterVolume += Step);
+    public void MusicDown() => SettingsStore.Change(s => s.MusicVolume -= Step);
+    public void MusicUp() => SettingsStore.Change(s => s.MusicVolume += Step);
+    public void EffectsDown() => SettingsStore.Change(s => s.EffectsVolume -= Step);
+    public void EffectsUp() => SettingsStore.Change(s => s.EffectsVolume += Step);
+    public void InterfaceDown() => SettingsStore.Change(s => s.InterfaceVolume -= Step);
+    public void InterfaceUp() => SettingsStore.Change(s => s.InterfaceVolume += Step);
+
+    public void OpenSound()
+    {
+        if (GameObject.IsLive(SoundCard)) SoundCard!.SetActive(true);
+    }
+
+    public void CloseSound()
+    {
+        if (GameObject.IsLive(SoundCard)) SoundCard!.SetActive(false);
+    }
     public void ToggleInvertY() => SettingsStore.Change(s => s.InvertY = !s.InvertY);
     public void ToggleFullscreen() => SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
     public void ToggleShowFps() => SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
@@ -99,7 +129,10 @@ public sealed class SettingsScreen : Behaviour
     {
         var s = SettingsStore.Current;
         Set(SensitivityValue, s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "×");
-        Set(VolumeValue, (int)MathF.Round(s.MasterVolume * 100f) + "%");
+        Set(VolumeValue, Percent(s.MasterVolume));
+        Set(MusicValue, Percent(s.MusicVolume));
+        Set(EffectsValue, Percent(s.EffectsVolume));
+        Set(InterfaceValue, Percent(s.InterfaceVolume));
         Set(InvertYValue, OnOff(s.InvertY));
         Set(FullscreenValue, OnOff(s.Fullscreen));
         Set(ShowFpsValue, OnOff(s.ShowFps));
@@ -115,6 +148,8 @@ public sealed class SettingsScreen : Behaviour
     }
 
     private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static string Percent(float volume) => (int)MathF.Round(volume * 100f) + "%";
 
     private static void Set(Text? label, string value)
     {

@@ -10,6 +10,9 @@ public sealed class DesktopSettings
 
     private float mouseSensitivity = 1f;
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+    private float interfaceVolume = 1f;
 
     /// <summary>Factor on mouse look, <see cref="MinMouseSensitivity"/> to <see cref="MaxMouseSensitivity"/>; 1 is the game's own feel.</summary>
     public float MouseSensitivity
@@ -25,7 +28,30 @@ public sealed class DesktopSettings
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = Math.Clamp(MathF.Round(value, 2), 0f, 1f);
+        set => masterVolume = Volume(value);
+    }
+
+    private static float Volume(float value) => Math.Clamp(MathF.Round(value, 2), 0f, 1f);
+
+    /// <summary>Loudness of music and ambience (the wind), 0 to 1, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Volume(value);
+    }
+
+    /// <summary>Loudness of the world's sounds (steps, jumps, landings), 0 to 1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Volume(value);
+    }
+
+    /// <summary>Loudness of the interface's clicks, chimes and stings, 0 to 1, under the master volume.</summary>
+    public float InterfaceVolume
+    {
+        get => interfaceVolume;
+        set => interfaceVolume = Volume(value);
     }
 
     public bool Fullscreen { get; set; }

@@ -55,10 +55,10 @@ public static class DesktopSettingsFile
                 if (Number(value, DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity) is float s) settings.MouseSensitivity = s;
                 else warnings.Add(Problem(path, entry.Name, $"must be a number from {DesktopSettings.MinMouseSensitivity.ToString(CultureInfo.InvariantCulture)} to {DesktopSettings.MaxMouseSensitivity.ToString(CultureInfo.InvariantCulture)}"));
                 break;
-            case "masterVolume":
-                if (Number(value, 0f, 1f) is float v) settings.MasterVolume = v;
-                else warnings.Add(Problem(path, entry.Name, "must be a number from 0 to 1"));
-                break;
+            case "masterVolume": Volume(value, v => settings.MasterVolume = v, path, entry.Name, warnings); break;
+            case "musicVolume": Volume(value, v => settings.MusicVolume = v, path, entry.Name, warnings); break;
+            case "effectsVolume": Volume(value, v => settings.EffectsVolume = v, path, entry.Name, warnings); break;
+            case "interfaceVolume": Volume(value, v => settings.InterfaceVolume = v, path, entry.Name, warnings); break;
             case "invertY": Flag(value, b => settings.InvertY = b, path, entry.Name, warnings); break;
             case "fullscreen": Flag(value, b => settings.Fullscreen = b, path, entry.Name, warnings); break;
             case "showFps": Flag(value, b => settings.ShowFps = b, path, entry.Name, warnings); break;
@@ -112,6 +112,12 @@ public static class DesktopSettingsFile
         }
     }
 
+    private static void Volume(JsonElement value, Action<float> set, string path, string name, List<string> warnings)
+    {
+        if (Number(value, 0f, 1f) is float v) set(v);
+        else warnings.Add(Problem(path, name, "must be a number from 0 to 1"));
+    }
+
     /// <summary>Writes the settings atomically.</summary>
     /// <exception cref="IOException">The file could not be written; the old one is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
@@ -126,6 +132,9 @@ public static class DesktopSettingsFile
             writer.WriteNumber("mouseSensitivity", settings.MouseSensitivity);
             writer.WriteBoolean("invertY", settings.InvertY);
             writer.WriteNumber("masterVolume", settings.MasterVolume);
+            writer.WriteNumber("musicVolume", settings.MusicVolume);
+            writer.WriteNumber("effectsVolume", settings.EffectsVolume);
+            writer.WriteNumber("interfaceVolume", settings.InterfaceVolume);
             writer.WriteBoolean("fullscreen", settings.Fullscreen);
             writer.WriteBoolean("showFps", settings.ShowFps);
             writer.WriteBoolean("pointerPlay", settings.PointerPlay);

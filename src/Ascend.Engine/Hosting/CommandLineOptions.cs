@@ -19,6 +19,7 @@ public sealed class CommandLineOptions
           --input FILE          replay the input timeline in FILE (JSON)
           --report FILE         write the final state as JSON to FILE
           --screenshot FILE     save a PNG of the last frame (window only)
+          --audio-capture FILE  write the mixed sound of the run to FILE (16-bit stereo WAV, headless too)
           --width N, --height N window size in pixels (default 1280 x 720)
           --help                show this text
         """;
@@ -46,6 +47,9 @@ public sealed class CommandLineOptions
 
     /// <summary>PNG file for the last frame (<c>--screenshot</c>, window only).</summary>
     public string? ScreenshotFile { get; private set; }
+
+    /// <summary>WAV file for the mixed sound of the run (<c>--audio-capture</c>).</summary>
+    public string? AudioCaptureFile { get; private set; }
 
     /// <summary>Window width in pixels (<c>--width</c>).</summary>
     public int Width { get; private set; } = 1280;
@@ -85,6 +89,7 @@ public sealed class CommandLineOptions
                 case "--input": options.InputFile = Text(name, inlineValue, args, ref i); break;
                 case "--report": options.ReportFile = Text(name, inlineValue, args, ref i); break;
                 case "--screenshot": options.ScreenshotFile = Text(name, inlineValue, args, ref i); break;
+                case "--audio-capture": options.AudioCaptureFile = Text(name, inlineValue, args, ref i); break;
                 case "--seed": options.Seed = Number(name, inlineValue, args, ref i, int.MinValue); break;
                 case "--frames": options.Frames = Number(name, inlineValue, args, ref i, 0); break;
                 case "--width": options.Width = Number(name, inlineValue, args, ref i, 1); break;

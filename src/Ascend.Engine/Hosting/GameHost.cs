@@ -1,3 +1,4 @@
+using Ascend.Engine.Audio;
 using Ascend.Engine.Input;
 using Ascend.Engine.Serialization;
 using Ascend.Engine.Services;
@@ -42,6 +43,9 @@ public sealed class GameHost : IDisposable
             InstallFileSink();
             if (options.Headless) Platform.UseVirtual(); else Platform.UseDesktop();
             Services.GameServices.GameServiceRegistry.StoreOnCallingThread = options.Headless;
+            // The window host installs its sound card when it has one; until then, and headless, the mix goes nowhere.
+            AudioMixer.Device = new VirtualAudioDevice();
+            AudioMixer.ResetClock();
             Seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
             Rng.Seed(Seed);
             InputState.Reset();
@@ -84,6 +88,8 @@ public sealed class GameHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         FrameStarting?.Invoke(Scene);
+        // Every frame mixes its share of sound, silence included, so a capture keeps time with the run.
+        Scene.GetSystem<AudioSystem>();
         InputState.BeginFrame();
         timeline?.Apply(FrameNumber + 1);
         Scene.Frame(deltaSeconds);
@@ -94,6 +100,14 @@ public sealed class GameHost : IDisposable
     public void RunHeadless(int? frames)
     {
         while ((frames == null || FrameNumber < frames) && !QuitRequested) Frame(HeadlessFrameSeconds);
+    }
+
+    /// <summary>Starts writing the run's mixed sound to the <c>--audio-capture</c> file, when one was given.</summary>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
+    public void StartAudioCapture()
+    {
+        if (Options.AudioCaptureFile != null) AudioMixer.StartCapture(Options.AudioCaptureFile);
     }
 
     /// <summary>Writes the run report to <paramref name="path"/>.</summary>
@@ -107,6 +121,7 @@ public sealed class GameHost : IDisposable
         disposed = true;
         if (!Scene.IsDisposed) Scene.Dispose();
         if (!Preferences.RetrySave()) Log.Error($"preferences could not be saved at exit; the file {Preferences.FilePath} keeps the values of the last good save");
+        AudioMixer.StopCapture();
         RemoveLogSinks();
         ReleaseFolders();
     }

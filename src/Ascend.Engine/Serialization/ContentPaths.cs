@@ -41,14 +41,17 @@ public static class ContentPaths
     /// The file of a resource path ("Prefabs/Player"), or null when the path is malformed or would leave the resources
     /// folder (rooted paths, "." and ".." segments): data files cannot reach files elsewhere on the machine.
     /// </summary>
-    public static string? ResourceFile(string resourcePath)
+    public static string? ResourceFile(string resourcePath) => ResourceFile(resourcePath, ".json");
+
+    /// <summary>The file of a resource path with another extension (".wav"); null as for <see cref="ResourceFile(string)"/>.</summary>
+    public static string? ResourceFile(string resourcePath, string extension)
     {
         if (string.IsNullOrWhiteSpace(resourcePath)) return null;
         string normalized = resourcePath.Replace('\\', '/').Trim('/');
         if (normalized.Length == 0 || Path.IsPathRooted(normalized) || normalized.Contains(':')) return null;
         foreach (string segment in normalized.Split('/'))
             if (segment.Length == 0 || segment == "." || segment == "..") return null;
-        return FileInside(ResourcesDirectory, normalized + ".json");
+        return FileInside(ResourcesDirectory, normalized + extension);
     }
 
     /// <summary>

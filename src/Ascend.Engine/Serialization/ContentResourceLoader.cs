@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ascend.Engine.Animation;
+using Ascend.Engine.Audio;
 using Ascend.Engine.Resources;
 
 namespace Ascend.Engine.Serialization;
@@ -7,7 +8,7 @@ namespace Ascend.Engine.Serialization;
 /// <summary>
 /// Loads resources from <c>content/resources/PATH.json</c>: object templates (a file describing one object tree) into the
 /// <see cref="TemplateStore"/>, and data assets (a file with a <c>"type"</c> naming a <see cref="DataAsset"/> class, or
-/// read as the requested asset class).
+/// read as the requested asset class), and audio clips from <c>content/resources/PATH.wav</c>.
 /// </summary>
 public sealed class ContentResourceLoader : IResourceLoader
 {
@@ -31,6 +32,7 @@ public sealed class ContentResourceLoader : IResourceLoader
     /// <exception cref="SceneLoadException">The file exists but is broken.</exception>
     public object? TryLoad(string path, Type requested)
     {
+        if (requested == typeof(AudioClip)) return LoadClip(path);
         string? file = ContentPaths.ResourceFile(path);
         if (file == null || !File.Exists(file)) return null;
         if (OwnReader(requested) is { } read)
@@ -49,6 +51,15 @@ public sealed class ContentResourceLoader : IResourceLoader
         if (assetType == null) return TemplateStore.Build(path, displayName, root);
         // An asset file asked for as a template is simply not a template.
         return wantsTemplate ? null : ReadAsset(root, assetType, path, file, displayName);
+    }
+
+    private static AudioClip? LoadClip(string path)
+    {
+        string? file = ContentPaths.ResourceFile(path, ".wav");
+        if (file == null || !File.Exists(file)) return null;
+        var clip = WavFile.Read(file, ContentPaths.DisplayName(file));
+        clip.ResourcePath = path.Replace('\\', '/').Trim('/');
+        return clip;
     }
 
     private static Func<string, DataAsset>? OwnReader(Type requested)

@@ -8,12 +8,20 @@ namespace Ascend.Engine.UI;
 /// </summary>
 public class Button : PointerTarget
 {
+    [SceneStatic] private static Action<Button>? anyClick;
     private bool interactable = true;
     private bool pointerHeld;
     private bool keyHeld;
 
     /// <summary>Raised on every click; scene data binds it to components' methods.</summary>
     public SceneEvent onClick = new();
+
+    /// <summary>Raised after any button of the scene clicked (an interface sound, say); subscriptions end with the scene.</summary>
+    public static event Action<Button> AnyClick
+    {
+        add => anyClick += value;
+        remove => anyClick -= value;
+    }
 
     /// <summary>False greys the button out; it still blocks the pointer but does not click.</summary>
     public bool Interactable
@@ -55,13 +63,19 @@ public class Button : PointerTarget
     {
         if (!keyHeld) return;
         keyHeld = false;
-        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+        if (interactable && IsActiveAndEnabled) RaiseClick();
     }
 
     /// <summary>Clicks at once, as a press and release would.</summary>
     public void Click()
     {
-        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+        if (interactable && IsActiveAndEnabled) RaiseClick();
+    }
+
+    private void RaiseClick()
+    {
+        onClick.Invoke();
+        anyClick?.Invoke(this);
     }
 
     protected internal override void PointerDown(in PointerEvent e)
@@ -73,7 +87,7 @@ public class Button : PointerTarget
     {
         bool wasHeld = pointerHeld;
         pointerHeld = false;
-        if (wasHeld && releasedOver && interactable) onClick.Invoke();
+        if (wasHeld && releasedOver && interactable) RaiseClick();
     }
 
     protected internal override void OnDisable()

@@ -126,6 +126,24 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void AudioCaptureHoldsEveryFrameOfTheRunOrNamesTheFileItCannotWrite()
+    {
+        string scene = Write("drop.json", PhysicsScene);
+        string capture = Path.Combine(dir, "run.wav");
+        var (code, _, error) = Run("--headless", "--scene", scene, "--frames", "90", "--data-dir", dir, "--audio-capture", capture);
+        Assert.True(code == Program.Success, error);
+        // 90 frames of 1/60 s at 48 kHz, silence included: a scene without sound still keeps time.
+        var clip = Ascend.Engine.Audio.WavFile.Read(capture, "run.wav");
+        Assert.Equal((2, 48000, 72000), (clip.Channels, clip.SampleRate, clip.FrameCount));
+        Assert.All(clip.Samples, s => Assert.Equal(0f, s));
+
+        string unwritable = Path.Combine(dir, "no-such-folder", "run.wav");
+        (code, _, error) = Run("--headless", "--scene", scene, "--frames", "1", "--data-dir", dir, "--audio-capture", unwritable);
+        Assert.Equal(Program.DataError, code);
+        Assert.Contains($"cannot write the audio capture to {unwritable}", error);
+    }
+
+    [Fact]
     public void BadOptionsExitWithUsageAndCodeTwo()
     {
         var (code, output, error) = Run("--headless", "--frmes", "10");

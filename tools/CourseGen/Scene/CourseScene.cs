@@ -25,6 +25,7 @@ public static class CourseScene
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));
         objects.Add(OverviewCamera(layout, options));
         if (options.StartCamera) objects.Add(StartCamera(layout));
+        if (!options.SceneryOnly) FloorKinds.Mark(objects);
         return objects;
     }
 

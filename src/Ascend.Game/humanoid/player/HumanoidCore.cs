@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Animation;
+using Ascend.Engine.Audio;
 using Ascend.Engine.Mathematics;
 using Ascend.Engine.Physics;
 using Figurant.Core.Helpers;
@@ -61,6 +62,10 @@ public partial class HumanoidCore : Behaviour
         public float swimFloatHeight = 0.45f;
         public Vector3 swimBuoyancyCentreOffset;
         public float swimBounceDamp = 2f;
+        /// <summary>Looped swimming sound.</summary>
+        public AudioClip? swimAudio;
+        /// <summary>One-shot splash.</summary>
+        public AudioClip? splashAudio;
     }
 
     /// <summary>Audio settings group; it has no fields yet.</summary>
@@ -162,6 +167,8 @@ public partial class HumanoidCore : Behaviour
     public Transform? rightHandInWeapon;
     public Quaternion startSpineRot = Quaternion.Identity;
     public bool isSwimming;
+    /// <summary>Plays swim and splash sounds, and the footsteps.</summary>
+    public AudioSource? audioSource;
 
     /// <summary>The animator's object: it carries the rigid body and the capsule and is what the sensors measure from.</summary>
     public Transform? Body => playerAnimator != null ? playerAnimator.Transform : null;

@@ -222,12 +222,25 @@ public sealed class PauseMenuTests : IDisposable
         Click("SettingsButton");
         Click("SensitivityUp");
         Click("SensitivityUp");
+        Click("SoundButton");
         Click("VolumeDown");
+        Click("MusicDown");
+        Click("EffectsUp");
+        Click("InterfaceDown");
+        Click("InterfaceDown");
+        var screen = scene.FindObjectOfType<SettingsScreen>()!;
+        Assert.Equal(("90%", "90%", "100%", "80%"),
+            (screen.VolumeValue!.Value, screen.MusicValue!.Value, screen.EffectsValue!.Value, screen.InterfaceValue!.Value));
+        Assert.Equal((0.9f, 0.9f, 1f, 0.8f),
+            (SettingsStore.Current.MasterVolume, SettingsStore.Current.MusicVolume, SettingsStore.Current.EffectsVolume, SettingsStore.Current.InterfaceVolume));
+        // Esc closes the sound card and stays on the settings screen.
+        Frames(1, KeyCode.Escape);
+        Assert.False(screen.IsSoundOpen);
+        Assert.Equal("-Settings-", Screens);
         Click("InvertYSwitch");
         Click("PointerPlaySwitch");
-        var screen = scene.FindObjectOfType<SettingsScreen>()!;
-        Assert.Equal(("1.2×", "90%", "On", "On", "Off"),
-            (screen.SensitivityValue!.Value, screen.VolumeValue!.Value, screen.InvertYValue!.Value, screen.PointerPlayValue!.Value, screen.FullscreenValue!.Value));
+        Assert.Equal(("1.2×", "On", "On", "Off"),
+            (screen.SensitivityValue!.Value, screen.InvertYValue!.Value, screen.PointerPlayValue!.Value, screen.FullscreenValue!.Value));
         Assert.Equal(1.2f, SettingsStore.Current.MouseSensitivity, 4);
         Assert.True(SettingsStore.Current.InvertY);
 

@@ -32,6 +32,9 @@ public sealed class DesktopSettingsFileTests : IDisposable
             s.MouseSensitivity = 1.7f;
             s.InvertY = true;
             s.MasterVolume = 0.3f;
+            s.MusicVolume = 0.4f;
+            s.EffectsVolume = 0.5f;
+            s.InterfaceVolume = 0f;
             s.Fullscreen = true;
             s.ShowFps = true;
             s.PointerPlay = true;
@@ -45,6 +48,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
         var read = SettingsStore.Current;
 
         Assert.Equal((1.7f, true, 0.3f, true, true, true), (read.MouseSensitivity, read.InvertY, read.MasterVolume, read.Fullscreen, read.ShowFps, read.PointerPlay));
+        Assert.Equal((0.4f, 0.5f, 0f), (read.MusicVolume, read.EffectsVolume, read.InterfaceVolume));
         Assert.True(read.Keys.SameAs(saved.Keys));
         Assert.Equal(KeyCode.F, read.Keys[KeyAction.Jump]);
         Assert.Equal(KeyCode.Mouse2, read.Keys[KeyAction.Aim]);
@@ -86,6 +90,8 @@ public sealed class DesktopSettingsFileTests : IDisposable
     [InlineData("""{ "mouseSensitivity": "fast" }""", "\"mouseSensitivity\" must be a number from 0.2 to 3")]
     [InlineData("""{ "mouseSensitivity": 40 }""", "\"mouseSensitivity\" must be a number")]
     [InlineData("""{ "masterVolume": -1 }""", "\"masterVolume\" must be a number from 0 to 1")]
+    [InlineData("""{ "musicVolume": "loud" }""", "\"musicVolume\" must be a number from 0 to 1")]
+    [InlineData("""{ "interfaceVolume": 2 }""", "\"interfaceVolume\" must be a number from 0 to 1")]
     [InlineData("""{ "invertY": "yes" }""", "\"invertY\" must be true or false")]
     [InlineData("""{ "volume": 1 }""", "\"volume\" is not a setting")]
     [InlineData("""{ "keys": [] }""", "\"keys\" must be an object")]

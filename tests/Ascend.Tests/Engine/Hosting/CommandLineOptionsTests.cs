@@ -9,9 +9,10 @@ public class CommandLineOptionsTests
     {
         var options = CommandLineOptions.Parse([
             "--scene", "levels/one.json", "--data-dir=/tmp/d", "--seed", "-7", "--headless", "--frames=120",
-            "--input", "in.json", "--report", "out.json", "--screenshot", "shot.png", "--width", "640", "--height=360"]);
+            "--input", "in.json", "--report", "out.json", "--screenshot", "shot.png", "--width", "640", "--height=360", "--audio-capture=run.wav"]);
         Assert.Equal(("levels/one.json", "/tmp/d", -7, true, 120), (options.Scene, options.DataDirectory, options.Seed, options.Headless, options.Frames));
         Assert.Equal(("in.json", "out.json", "shot.png", 640, 360), (options.InputFile, options.ReportFile, options.ScreenshotFile, options.Width, options.Height));
+        Assert.Equal("run.wav", options.AudioCaptureFile);
 
         var defaults = CommandLineOptions.Parse([]);
         Assert.Equal((CommandLineOptions.DefaultScene, false, (int?)null, 1280, 720), (defaults.Scene, defaults.Headless, defaults.Frames, defaults.Width, defaults.Height));

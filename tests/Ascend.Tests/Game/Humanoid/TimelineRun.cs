@@ -16,13 +16,18 @@ internal sealed class TimelineRun : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("ascend-timeline-").FullName;
     private readonly GameHost host;
 
-    /// <summary>Loads the scene with the timeline; <paramref name="preferencesJson"/> is what the game finds stored, as from an earlier start.</summary>
-    public TimelineRun(string scene, string timelineJson, string? preferencesJson = null)
+    /// <summary>
+    /// Loads the scene with the timeline; <paramref name="preferencesJson"/> is what the game finds stored, as from an
+    /// earlier start, and <paramref name="audioCapture"/> a WAV file for the run's sound, complete once the run is disposed.
+    /// </summary>
+    public TimelineRun(string scene, string timelineJson, string? preferencesJson = null, string? audioCapture = null)
     {
         if (preferencesJson != null) File.WriteAllText(Path.Combine(folder, Preferences.FileName), preferencesJson);
         string input = Path.Combine(folder, "input.json");
         File.WriteAllText(input, timelineJson);
-        host = new GameHost(CommandLineOptions.Parse(["--headless", "--scene", scene, "--input", input, "--data-dir", folder]), logToConsole: false);
+        string[] args = ["--headless", "--scene", scene, "--input", input, "--data-dir", folder];
+        host = new GameHost(CommandLineOptions.Parse(audioCapture == null ? args : [.. args, "--audio-capture", audioCapture]), logToConsole: false);
+        host.StartAudioCapture();
         Core = host.Scene.FindObjectOfType<HumanoidCore>()!;
     }
 
