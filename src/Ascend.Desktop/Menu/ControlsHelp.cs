@@ -1,6 +1,7 @@
 using System.Text;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
+using Ascend.Engine.Input;
 using Ascend.Engine.UI;
 
 namespace Ascend.Desktop.Menu;
@@ -38,6 +39,8 @@ public sealed class ControlsHelp : Behaviour
             Line(KeyBindings.Label(action), key);
         }
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
+        // The window's debug key; the settings screen's fixed rows stop at the player's own keys.
+        Line("Debug drawing", KeyNames.Display(KeyCode.F4));
         Line("Pause menu", "Esc / " + GamepadControls.Menu);
         Line("Menus", GamepadControls.MenuNavigation);
         if (Actions != null) Actions.Value = actions.ToString();

@@ -185,6 +185,9 @@ public sealed class PauseMenuTests : IDisposable
         foreach (var row in scene.FindObjectsOfType<FixedKeyRow>())
             shownRows.Add(row.ActionLabel!.Value + " " + row.KeyLabel!.Value);
         string settings = string.Join("\n", shownRows);
+        Assert.Contains("Debug drawing", help);
+        Assert.Contains("F4", help);
+        Assert.Contains("Start", help);
 
         foreach (string list in new[] { help, settings })
         {
