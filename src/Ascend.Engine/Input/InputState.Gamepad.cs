@@ -49,6 +49,15 @@ public static partial class InputState
     /// <summary>True in the frame the button came up.</summary>
     public static bool GetGamepadButtonUp(GamepadButton button) => !GameInputBlocked && !PadHeld(button) && PadWasHeld(button);
 
+    /// <summary>
+    /// True in the frame the button went down, even while game input is blocked: for moving through the user interface,
+    /// which a full-screen advertisement's close button is part of, as the mouse buttons keep working there.
+    /// </summary>
+    public static bool GetInterfaceGamepadButtonDown(GamepadButton button) => PadHeld(button) && !PadWasHeld(button);
+
+    /// <summary>The stick's deflection even while game input is blocked, for moving through the user interface.</summary>
+    public static Vector2 GetInterfaceGamepadStick(GamepadStick stick) => sticks[(int)stick & 1];
+
     /// <summary>The stick's deflection, y up; zero while game input is blocked.</summary>
     public static Vector2 GetGamepadStick(GamepadStick stick) => GameInputBlocked ? Vector2.Zero : sticks[(int)stick & 1];
 

@@ -9,7 +9,8 @@ using Ascend.Engine.UI;
 /// input on a panel only shows the focus, on its top-left button, so a button mashed as the panel appears clicks nothing.
 /// A move goes to the nearest button in that direction; at an edge the focus stays. The focused button reads
 /// <see cref="Button.IsFocused"/>, which the window draws as a ring. While a text field has the keyboard the arrows and
-/// Enter are its own. Runs after the user interface has laid out and delivered the pointer, before the per-frame work.
+/// Enter are its own. The gamepad works here even while a full-screen advertisement blocks game input, so its close
+/// button can be reached. Runs after the user interface has laid out and delivered the pointer, before the per-frame work.
 /// </summary>
 public sealed class PanelNavigation : SceneSystem
 {
@@ -32,7 +33,7 @@ public sealed class PanelNavigation : SceneSystem
         var ui = Scene.FindSystem<UiSystem>();
         bool captured = ui?.KeyboardCaptured ?? false;
         var direction = ReadDirection(captured);
-        bool confirm = InputState.GetGamepadButtonDown(GamepadButton.South) || (!captured && InputState.GetKeyDown(KeyCode.Return));
+        bool confirm = InputState.GetInterfaceGamepadButtonDown(GamepadButton.South) || (!captured && InputState.GetKeyDown(KeyCode.Return));
         if (ui == null || !CollectTopPanelButtons(ui))
         {
             SetFocus(null);
@@ -48,7 +49,7 @@ public sealed class PanelNavigation : SceneSystem
     // Screen directions, y down. The stick counts once per push past the threshold.
     private Vector2 ReadDirection(bool captured)
     {
-        var stick = InputState.GetGamepadStick(GamepadStick.Left);
+        var stick = InputState.GetInterfaceGamepadStick(GamepadStick.Left);
         var stickNow = Vector2.Zero;
         if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) >= StickThreshold)
             stickNow = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, -MathF.Sign(stick.Y));
@@ -63,7 +64,7 @@ public sealed class PanelNavigation : SceneSystem
     }
 
     private static bool Pressed(GamepadButton button, KeyCode key, bool captured) =>
-        InputState.GetGamepadButtonDown(button) || (!captured && InputState.GetKeyDown(key));
+        InputState.GetInterfaceGamepadButtonDown(button) || (!captured && InputState.GetKeyDown(key));
 
     // The clickable buttons of the highest-ordered shown panel canvas that has any.
     private bool CollectTopPanelButtons(UiSystem ui)
