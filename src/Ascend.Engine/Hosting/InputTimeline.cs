@@ -19,6 +19,12 @@ public sealed class InputTimeline
     // Key carries the gamepad button, stick or trigger number for the gamepad kinds.
     private readonly record struct Event(int Frame, Kind Kind, KeyCode Key, bool Down, string? Name, float Value, Vector2 Vector);
 
+    /// <summary>The last frame an event may name.</summary>
+    public const int MaxFrame = 100_000_000;
+
+    private const float MaxPixels = 100_000f;
+    private const float MaxScroll = 10_000f;
+
     private static readonly string[] EventKeys = ["frame", "key", "button", "down", "tap", "axis", "value", "pointer", "mouseDelta", "scroll", "text",
         "gamepadButton", "gamepadStick", "gamepadTrigger"];
 
@@ -37,12 +43,8 @@ public sealed class InputTimeline
     /// <exception cref="InputTimelineException">The file is missing or broken.</exception>
     public static InputTimeline Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputTimelineException(path, null, $"cannot read the file ({e.Message})", e);
-        }
+        string text = Serialization.DataFileText.TryRead(path, out string problem)
+            ?? throw new InputTimelineException(path, null, problem);
         return Parse(text, path);
     }
 
@@ -50,12 +52,7 @@ public sealed class InputTimeline
     /// <exception cref="InputTimelineException">The text is broken.</exception>
     public static InputTimeline Parse(string json, string name = "(input timeline)")
     {
-        JsonDocument document;
-        try { document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
-        {
-            throw new InputTimelineException(name, e.LineNumber is long line ? $"line {line + 1}" : null, "not valid JSON", e);
-        }
+        var document = Serialization.JsonText.TryParse(json, out string problem) ?? throw new InputTimelineException(name, null, problem);
         using (document)
         {
             var root = document.RootElement;
@@ -100,8 +97,9 @@ public sealed class InputTimeline
         if (item.ValueKind != JsonValueKind.Object) throw Fail("an event is an object");
         foreach (var p in item.EnumerateObject())
             if (Array.IndexOf(EventKeys, p.Name) < 0) throw Fail($"unknown key \"{p.Name}\"; expected one of {string.Join(", ", EventKeys)}");
-        if (!item.TryGetProperty("frame", out var frameJson) || !frameJson.TryGetInt32(out int frame) || frame < 1)
-            throw Fail("needs a \"frame\" number of 1 or more");
+        if (!item.TryGetProperty("frame", out var frameJson)) throw Fail("needs a \"frame\" number of 1 or more");
+        if (frameJson.ValueKind != JsonValueKind.Number || !frameJson.TryGetInt32(out int frame) || frame < 1 || frame > MaxFrame)
+            throw Fail($"\"frame\" is {Describe(frameJson)}; it needs a whole number from 1 to {MaxFrame}");
 
         string[] kinds = ["key", "button", "axis", "pointer", "mouseDelta", "scroll", "text",
         "gamepadButton", "gamepadStick", "gamepadTrigger"];
@@ -120,7 +118,8 @@ public sealed class InputTimeline
                     "button" => ReadButton(item.GetProperty("button"), Fail),
                     _ => (KeyCode)ReadName<GamepadButton>(item.GetProperty("gamepadButton"), "gamepad button", Fail),
                 };
-                bool tap = item.TryGetProperty("tap", out var tapJson) && tapJson.ValueKind == JsonValueKind.True;
+                bool tap = item.TryGetProperty("tap", out var tapJson);
+                if (tap && tapJson.ValueKind != JsonValueKind.True) throw Fail($"\"tap\" is {Describe(tapJson)}; it can only be true");
                 bool hasDown = item.TryGetProperty("down", out var downJson);
                 if (tap == hasDown) throw Fail("a key or button event needs either \"down\": true/false or \"tap\": true");
                 if (tap)
@@ -130,31 +129,31 @@ public sealed class InputTimeline
                 }
                 else
                 {
-                    if (downJson.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail("\"down\" is true or false");
+                    if (downJson.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail($"\"down\" is {Describe(downJson)}; it needs true or false");
                     into.Add(new Event(frame, kind, key, downJson.GetBoolean(), null, 0f, default));
                 }
                 break;
             case "gamepadStick":
                 var stick = ReadName<GamepadStick>(item.GetProperty("gamepadStick"), "stick", Fail);
-                if (!item.TryGetProperty("value", out var stickValue)) throw Fail("a stick event needs a \"value\" [x, y], each -1 to 1, y up");
-                var deflection = ReadVector(stickValue, Fail, "expects [x, y], each -1 to 1, y up");
-                if (MathF.Abs(deflection.X) > 1f || MathF.Abs(deflection.Y) > 1f) throw Fail("a stick \"value\" has x and y from -1 to 1");
+                if (!item.TryGetProperty("value", out var stickValue) || stickValue.ValueKind != JsonValueKind.Array || stickValue.GetArrayLength() != 2)
+                    throw Fail("a stick event needs a \"value\" [x, y], each -1 to 1, y up");
+                var deflection = new Vector2(
+                    ReadNumber(stickValue[0], "a stick's x", -1f, 1f, null, Fail), ReadNumber(stickValue[1], "a stick's y", -1f, 1f, null, Fail));
                 into.Add(new Event(frame, Kind.PadStick, (KeyCode)stick, false, null, 0f, deflection));
                 break;
             case "gamepadTrigger":
                 var trigger = ReadName<GamepadTrigger>(item.GetProperty("gamepadTrigger"), "trigger", Fail);
-                if (!item.TryGetProperty("value", out var pull) || pull.ValueKind != JsonValueKind.Number || pull.GetSingle() is < 0f or > 1f)
-                    throw Fail("a trigger event needs a \"value\" from 0 (at rest) to 1 (fully pulled)");
-                into.Add(new Event(frame, Kind.PadTrigger, (KeyCode)trigger, false, null, pull.GetSingle(), default));
+                if (!item.TryGetProperty("value", out var pull)) throw Fail("a trigger event needs a \"value\" from 0 (at rest) to 1 (fully pulled)");
+                into.Add(new Event(frame, Kind.PadTrigger, (KeyCode)trigger, false, null, ReadNumber(pull, "a trigger's \"value\"", 0f, 1f, null, Fail), default));
                 break;
             case "axis":
                 var axis = item.GetProperty("axis");
-                if (axis.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(axis.GetString())) throw Fail("\"axis\" is an axis name such as \"Horizontal\"");
+                string axisName = axis.ValueKind == JsonValueKind.String ? axis.GetString()! : "";
+                if (!InputState.AxisNames.Contains(axisName))
+                    throw Fail($"\"axis\" is {Describe(axis)}, not an axis; use one of {string.Join(", ", InputState.AxisNames.Select(n => $"\"{n}\""))}");
                 if (!item.TryGetProperty("value", out var value)) throw Fail("an axis event needs a \"value\" (-1 to 1, or null to release)");
-                if (value.ValueKind == JsonValueKind.Null) into.Add(new Event(frame, Kind.ClearAxis, KeyCode.None, false, axis.GetString(), 0f, default));
-                else if (value.ValueKind == JsonValueKind.Number && value.GetSingle() is float v && v >= -1f && v <= 1f)
-                    into.Add(new Event(frame, Kind.Axis, KeyCode.None, false, axis.GetString(), v, default));
-                else throw Fail("an axis \"value\" is a number from -1 to 1, or null");
+                if (value.ValueKind == JsonValueKind.Null) into.Add(new Event(frame, Kind.ClearAxis, KeyCode.None, false, axisName, 0f, default));
+                else into.Add(new Event(frame, Kind.Axis, KeyCode.None, false, axisName, ReadNumber(value, "an axis \"value\"", -1, 1, "or null", fail: Fail), default));
                 break;
             case "pointer":
             case "mouseDelta":
@@ -162,13 +161,12 @@ public sealed class InputTimeline
                 into.Add(new Event(frame, present[0] == "pointer" ? Kind.Pointer : Kind.MouseDelta, KeyCode.None, false, null, 0f, vector));
                 break;
             case "scroll":
-                var scroll = item.GetProperty("scroll");
-                if (scroll.ValueKind != JsonValueKind.Number) throw Fail("\"scroll\" is a number of wheel steps");
-                into.Add(new Event(frame, Kind.Scroll, KeyCode.None, false, null, scroll.GetSingle(), default));
+                float steps = ReadNumber(item.GetProperty("scroll"), "\"scroll\" (wheel steps)", -MaxScroll, MaxScroll, null, Fail);
+                into.Add(new Event(frame, Kind.Scroll, KeyCode.None, false, null, steps, default));
                 break;
             case "text":
                 var text = item.GetProperty("text");
-                if (text.ValueKind != JsonValueKind.String) throw Fail("\"text\" is a text");
+                if (text.ValueKind != JsonValueKind.String) throw Fail($"\"text\" is {Describe(text)}; it needs a text");
                 into.Add(new Event(frame, Kind.Text, KeyCode.None, false, text.GetString(), 0f, default));
                 break;
         }
@@ -181,7 +179,7 @@ public sealed class InputTimeline
             return named;
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int code) && Enum.IsDefined((KeyCode)code) && code != 0)
             return (KeyCode)code;
-        throw fail($"{json.GetRawText()} is not a key; use a key name such as \"Space\", \"W\", \"LeftShift\" or its number");
+        throw fail($"{Serialization.JsonFile.Clip(json.GetRawText())} is not a key; use a key name such as \"Space\", \"W\", \"LeftShift\" or its number");
     }
 
     private static KeyCode ReadButton(JsonElement json, Func<string, InputTimelineException> fail)
@@ -196,17 +194,27 @@ public sealed class InputTimeline
         if (json.ValueKind == JsonValueKind.String && Enum.TryParse<T>(json.GetString(), ignoreCase: false, out var named)
             && Enum.IsDefined(named) && !int.TryParse(json.GetString(), out _))
             return Convert.ToInt32(named, System.Globalization.CultureInfo.InvariantCulture);
-        throw fail($"{json.GetRawText()} is not a {what}; use one of {string.Join(", ", Enum.GetNames<T>())}");
+        throw fail($"{Serialization.JsonFile.Clip(json.GetRawText())} is not a {what}; use one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 
-    private static Vector2 ReadVector(JsonElement json, Func<string, InputTimelineException> fail, string expects = "expects [x, y] in pixels")
+    private static Vector2 ReadVector(JsonElement json, Func<string, InputTimelineException> fail)
     {
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2)
-        {
-            var a = json[0];
-            var b = json[1];
-            if (a.ValueKind == JsonValueKind.Number && b.ValueKind == JsonValueKind.Number) return new Vector2(a.GetSingle(), b.GetSingle());
-        }
-        throw fail(expects);
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != 2)
+            throw fail($"expects [x, y] in pixels, got {Describe(json)}");
+        return new Vector2(
+            ReadNumber(json[0], "x", -MaxPixels, MaxPixels, null, fail),
+            ReadNumber(json[1], "y", -MaxPixels, MaxPixels, null, fail));
     }
+
+    /// <summary>A finite number within the range; the message says which value is wrong and why.</summary>
+    private static float ReadNumber(JsonElement json, string what, float min, float max, string? orElse, Func<string, InputTimelineException> fail)
+    {
+        string range = $"a number from {min} to {max}{(orElse == null ? "" : " " + orElse)}";
+        if (json.ValueKind != JsonValueKind.Number) throw fail($"{what} is {Describe(json)}; it needs {range}");
+        if (!json.TryGetDouble(out double value) || !double.IsFinite(value) || value < min || value > max)
+            throw fail($"{what} {Serialization.JsonFile.Clip(json.GetRawText())} is out of range; it needs {range}");
+        return (float)value;
+    }
+
+    private static string Describe(JsonElement json) => Serialization.JsonFile.Describe(json);
 }

@@ -98,6 +98,9 @@ public static partial class InputState
     public static void AddScroll(float steps) => Scroll += steps;
     public static void AddTypedCharacter(char c) => typed.Add(c);
 
+    /// <summary>The named axes <see cref="GetAxisRaw"/> knows.</summary>
+    public static IReadOnlyList<string> AxisNames { get; } = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
+
     /// <summary>Forces a named axis to a value until cleared with <see cref="ClearAxis"/>.</summary>
     public static void SetAxis(string name, float value) => axisOverrides[name] = Math.Clamp(value, -1f, 1f);
 

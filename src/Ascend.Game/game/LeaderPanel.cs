@@ -1,4 +1,5 @@
 using Ascend.Engine;
+using Ascend.Engine.Services.GameServices;
 using Ascend.Engine.UI;
 
 /// <summary>The leaderboard screen: the day's top rows, the player's own row, a sign-in button and a loading indicator.</summary>
@@ -104,7 +105,7 @@ public class LeaderPanel : Behaviour
         for (int i = 0; i < filled; i++)
         {
             var row = rows[i];
-            ratingItems[i]?.SetData(string.IsNullOrEmpty(row.name) ? row.avatar : row.name, row.position, row.height);
+            ratingItems[i]?.SetData(PlayerNameRules.ForDisplay(string.IsNullOrEmpty(row.name) ? row.avatar : row.name), row.position, row.height);
         }
         for (int i = filled; i < ratingItems.Length; i++)
             if (ratingItems[i] != null) ratingItems[i].GameObject.SetActive(false);
@@ -115,7 +116,7 @@ public class LeaderPanel : Behaviour
     {
         var ratings = TodayRatingManager.Instance;
         if (ratings == null || ratings.waitForGetLocal || ratingLocal == null) return;
-        string name = PlayGamesManager.Instance?.GetName() ?? "";
+        string name = PlayerNameRules.ForDisplay(PlayGamesManager.Instance?.GetName());
         if (string.IsNullOrEmpty(name)) name = UnnamedPlayer;
         ratingLocal.SetData(name, ratings.localPosition == -1 ? 0 : ratings.localPosition, PlayerData.ScoreToday);
         ratingLocal.SetUnranked(ratings.localPosition <= 0);

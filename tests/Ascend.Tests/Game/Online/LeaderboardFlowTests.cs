@@ -147,6 +147,20 @@ public sealed class LeaderboardFlowTests : IDisposable
     }
 
     [Fact]
+    public void NamesFromTheStoreAreCleanedAndClampedOnTheirRows()
+    {
+        services.IsAuthenticated = true;
+        services.UserName = "Me\u202E\r\n" + new string('m', 10_000);
+        Open();
+        services.PendingScores!(ScriptedGameServices.Page(2, ownRank: 1));
+        services.PendingProfiles!([new PlayerProfile("u1", "Ann\r\nrank 1"), new PlayerProfile("u2", new string('x', 10_000))]);
+
+        Assert.Equal("Annrank 1", slots[0].playerName!.Value);
+        Assert.Equal(new string('x', 23) + "\u2026", slots[1].playerName!.Value);
+        Assert.Equal("Me" + new string('m', 21) + "\u2026", own.playerName!.Value);
+    }
+
+    [Fact]
     public void ABoardThatShrinksBetweenFetchesHidesTheRowsItNoLongerFillsAndAnEmptyOneSaysSo()
     {
         services.IsAuthenticated = true;

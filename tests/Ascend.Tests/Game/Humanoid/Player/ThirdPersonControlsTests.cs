@@ -87,6 +87,12 @@ public sealed class ThirdPersonControlsTests : IDisposable
     [Fact]
     public void TheGamepadMovesJumpsRunsAndCrouchesLikeTheKeys()
     {
+        InputState.BeginFrame();
+        InputState.TapGamepadButton(GamepadButton.South);
+        scene.Frame(Step);
+        Assert.True(core.rb!.Velocity.Y > 5f);
+        Frames(120);
+
         camera.cameraXAxis = 90f;
         InputState.SetGamepadStick(GamepadStick.Left, new Vector2(0f, 0.6f));
         Frames(2);
