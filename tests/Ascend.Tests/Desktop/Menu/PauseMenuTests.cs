@@ -169,6 +169,11 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("---", Screens);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("-", FocusedButton);
+
+        // Stick look takes the look settings of the mouse.
+        SettingsStore.Change(s => { s.MouseSensitivity = 2f; s.InvertY = true; });
+        Assert.Equal(2f, controls.stickSensitivity);
+        Assert.True(controls.invertStickY);
     }
 
     [Fact]
