@@ -333,6 +333,15 @@ public sealed class Transform : Component
         scale = ps * localScale;
     }
 
+    /// <summary>Sets the local rotation without telling the hierarchy; the caller then calls <see cref="MarkChanged"/> on an ancestor (or itself).</summary>
+    internal void SetLocalRotationQuietly(Quaternion value) => localRotation = value.NormalizedSafe();
+
+    /// <summary>Sets the local position without telling the hierarchy; the caller then calls <see cref="MarkChanged"/> on an ancestor (or itself).</summary>
+    internal void SetLocalPositionQuietly(Vector3 value) => localPosition = value;
+
+    /// <summary>Marks this transform and everything below it as moved, as every pose setter does.</summary>
+    internal void MarkChanged() => MarkDirty();
+
     private void MarkDirty()
     {
         worldDirty = true;
