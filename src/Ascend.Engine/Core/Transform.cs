@@ -17,8 +17,20 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
 
-    /// <summary>Counts every change of this transform's world pose; physics compares it to notice poses written by code.</summary>
-    public int PoseVersion { get; private set; }
+    private int poseVersion;
+
+    /// <summary>
+    /// Differs from any earlier reading once this transform's world pose may have changed; physics compares it to notice
+    /// poses written by code. Reading it brings the world pose up to date.
+    /// </summary>
+    public int PoseVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return poseVersion;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -344,8 +356,11 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        // A dirty transform's subtree is all dirty too (bringing one up to date brings its ancestors first), and each of
+        // them has been counted as moved since its version was last read (reading cleans it), so there is nothing to add.
+        if (worldDirty) return;
         worldDirty = true;
-        PoseVersion++;
+        poseVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
