@@ -48,18 +48,13 @@ public sealed class OverlayRenderer
     private void DrawScreenTexts(Scene scene, float scale)
     {
         float scaleX = Raylib.GetScreenWidth() / ReferenceWidth, scaleY = Raylib.GetScreenHeight() / ReferenceHeight;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var texts = scene.ScreenTexts;
+        for (int i = 0; i < texts.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is not ScreenText text || !text.Enabled || string.IsNullOrEmpty(text.Text)) continue;
-                var position = new Vector2(text.Position.X * scaleX, text.Position.Y * scaleY);
-                UiRenderer.DrawLabel(text.Text, position, MathF.Max(text.FontSize * scale, 6f), text.Color);
-            }
+            var text = texts[i];
+            if (string.IsNullOrEmpty(text.Text)) continue;
+            var position = new Vector2(text.Position.X * scaleX, text.Position.Y * scaleY);
+            UiRenderer.DrawLabel(text.Text, position, MathF.Max(text.FontSize * scale, 6f), text.Color);
         }
     }
 

@@ -106,34 +106,28 @@ public sealed class SceneRenderer : IDisposable
     private void CollectItems(Scene scene, float alpha, Vector3 eye)
     {
         items.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var renderers = scene.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (int c = 0; c < components.Count; c++)
+            var renderer = renderers[i];
+            var color = renderer.Color;
+            if (color.A <= 0.003f) continue;
+            renderer.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
+            var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
+            var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
+            bool seeThrough = color.A < 0.999f;
+            items.Add(new DrawItem
             {
-                if (components[c] is not MeshRenderer renderer || !renderer.Enabled) continue;
-                var color = renderer.Color;
-                if (color.A <= 0.003f) continue;
-                go.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
-                var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
-                var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
-                bool seeThrough = color.A < 0.999f;
-                items.Add(new DrawItem
-                {
-                    Model = model,
-                    Color = new Vector4(color.R, color.G, color.B, color.A),
-                    Shape = shape,
-                    Centre = model.Translation,
-                    Radius = BoundingRadius(model, shape.HalfExtents),
-                    CastsShadow = renderer.CastShadows && !seeThrough,
-                    Translucent = seeThrough,
-                    Mirrored = model.GetDeterminant() < 0f,
-                    CameraDistance = Vector3.DistanceSquared(model.Translation, eye),
-                });
-            }
+                Model = model,
+                Color = new Vector4(color.R, color.G, color.B, color.A),
+                Shape = shape,
+                Centre = model.Translation,
+                Radius = BoundingRadius(model, shape.HalfExtents),
+                CastsShadow = renderer.CastShadows && !seeThrough,
+                Translucent = seeThrough,
+                Mirrored = model.GetDeterminant() < 0f,
+                CameraDistance = Vector3.DistanceSquared(model.Translation, eye),
+            });
         }
     }
 

@@ -57,6 +57,8 @@ public partial class ThirdPersonControls : Behaviour
     /// <summary>Emote keys.</summary>
     public KeyCode[] numKeys = [KeyCode.Keypad0, KeyCode.Keypad1];
     public bool loadedEquipmentPlugin;
+    // Found once instead of searching the scene every frame; looked for again when it is destroyed.
+    [NonSerialized] private readonly SceneLookup<Joystick> joystick = new();
     public bool loadedPickupPlugin;
     public bool sideCollision;
     public bool currentSideCollision;
@@ -122,10 +124,10 @@ public partial class ThirdPersonControls : Behaviour
         cameraCore.cameraZAxis -= InputState.GetAxisRaw("Mouse Y") * mouseSensitivity;
     }
 
-    // The first on-screen joystick in the scene, looked up every frame; none means no stick input.
-    private static Vector2 ReadJoystick()
+    // The first on-screen joystick in the scene; none means no stick input.
+    private Vector2 ReadJoystick()
     {
-        var stick = Objects.FindObjectOfType<Joystick>();
+        var stick = joystick.Get(GameObject.Scene);
         return stick != null ? new Vector2(stick.Horizontal, stick.Vertical) : Vector2.Zero;
     }
 
