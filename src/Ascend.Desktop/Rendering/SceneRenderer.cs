@@ -18,12 +18,15 @@ public sealed class SceneRenderer : IDisposable
     // Sun from above the left shoulder of a camera looking along +Z.
     private static readonly Vector3 DefaultLightForward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(50f, 35f, 0f));
     private static readonly DirectionalLight DefaultLight = new();
-    private const float CoarseAngle = 0.03f;
 
+    // raylib binds the shaders' "vertexColor" input here.
+    private const int VertexColorLocation = 3;
     private readonly ShapeMeshes meshes = new();
     private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
-    private readonly SkyDome sky = new();
-    private readonly ShadowMap shadows = new();
+    private readonly StaticGeometry statics = new();
+    private SkyDome sky;
+    private ShadowMap shadows;
+    private QualityProfile quality;
     private readonly List<DrawItem> items = new(256);
     private readonly List<int> translucentOrder = new(32);
     private readonly InstanceBatches opaque = new();
@@ -31,10 +34,40 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceList translucent = new();
     private readonly LitUniforms uniforms;
 
-    public SceneRenderer()
+    public SceneRenderer(QualityProfile? quality = null)
     {
+        this.quality = quality ?? QualityProfile.High;
         uniforms = new LitUniforms(lit);
+        sky = new SkyDome(this.quality.SkySlices);
+        shadows = new ShadowMap(this.quality.ShadowMapSize);
     }
+
+    /// <summary>What the renderer spends per frame; the shadow map and the sky are remade when their detail changes.</summary>
+    public QualityProfile Quality
+    {
+        get => quality;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            quality = value;
+            if (sky.Slices != value.SkySlices)
+            {
+                sky.Dispose();
+                sky = new SkyDome(value.SkySlices);
+            }
+            if (shadows.Size != value.ShadowMapSize)
+            {
+                shadows.Dispose();
+                shadows = new ShadowMap(value.ShadowMapSize);
+            }
+        }
+    }
+
+    /// <summary>Renderers drawn through the merged static meshes.</summary>
+    public int MergedCount => statics.MergedCount;
+
+    /// <summary>Stopwatch ticks the last <see cref="DrawWorld"/> spent collecting and sorting the draw list.</summary>
+    public long CollectTicks { get; private set; }
 
     /// <summary>Whether the sun casts shadows (on when the graphics driver supports the shadow framebuffer).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -59,13 +92,15 @@ public sealed class SceneRenderer : IDisposable
         float alpha = Time.FixedInterpolation;
         camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
         var eye = RaylibSpace.ToRaylib(cameraPosition);
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        statics.Update(scene);
         CollectItems(scene, alpha, eye);
 
         bool shadowed = ShadowsEnabled && shadows.Available;
         if (shadowed)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-            shadows.Render(items, meshes, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
+            shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
         }
 
         int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
@@ -74,13 +109,18 @@ public sealed class SceneRenderer : IDisposable
         var view = RaylibSpace.View(cameraPosition, cameraRotation);
         var projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
         var viewProjection = view * projection;
-        SortVisible(new Frustum(viewProjection));
+        var viewVolume = new Frustum(viewProjection);
+        float cullBeyond = quality.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
+        SortVisible(viewVolume, cullBeyond);
+        CollectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         RenderPass.Begin(view, projection);
         sky.Draw(skyColors, eye, (near + far) * 0.5f);
         lit.Enable();
-        uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null);
+        SetWhiteVertexColour();
+        uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null, quality.ShadowTaps);
         DrawnCount = opaque.Draw(meshes);
+        DrawnCount += statics.Draw(viewVolume, eye, cullBeyond);
         mirrored.Draw(meshes, 1);
         Rlgl.DisableDepthMask();
         translucent.Draw(meshes, 1);
@@ -114,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
             var components = go.Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not MeshRenderer renderer || !renderer.Enabled) continue;
+                if (components[c] is not MeshRenderer renderer || !renderer.Enabled || statics.Covers(renderer)) continue;
                 var color = renderer.Color;
                 if (color.A <= 0.003f) continue;
                 go.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
@@ -146,7 +186,14 @@ public sealed class SceneRenderer : IDisposable
         return MathF.Sqrt(x * x + y * y + z * z);
     }
 
-    private void SortVisible(in Frustum view)
+    // Meshes without colours read the attribute's constant value, which must be white to leave the instance colour as is.
+    private static unsafe void SetWhiteVertexColour()
+    {
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    private void SortVisible(in Frustum view, float cullBeyond)
     {
         opaque.Clear(meshes.Count);
         mirrored.Clear();
@@ -157,6 +204,7 @@ public sealed class SceneRenderer : IDisposable
         {
             ref readonly var item = ref all[i];
             if (!view.Intersects(item.Centre, item.Radius)) continue;
+            if (MathF.Sqrt(item.CameraDistance) - item.Radius > cullBeyond) continue;
             if (item.Translucent) translucentOrder.Add(i);
             else if (item.Mirrored) mirrored.Add(item, Coarse(item));
             else opaque.Add(item, Coarse(item));
@@ -165,8 +213,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (int index in CollectionsMarshal.AsSpan(translucentOrder)) translucent.Add(all[index], Coarse(all[index]));
     }
 
-    // Small on screen (under about two degrees of view in radius): the coarse mesh shows little difference there.
-    private static bool Coarse(in DrawItem item) => item.Radius * item.Radius < CoarseAngle * CoarseAngle * item.CameraDistance;
+    // Small on screen (under about two degrees of view in radius on high): the coarse mesh shows little difference there.
+    private bool Coarse(in DrawItem item) => item.Radius * item.Radius < quality.CoarseAngle * quality.CoarseAngle * item.CameraDistance;
 
     // Insertion sort: few see-through items, often already in order, and no comparer delegate to allocate.
     private void SortFarToNear(ReadOnlySpan<DrawItem> all)
@@ -191,6 +239,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadows.Dispose();
+        statics.Dispose();
         opaque.Dispose();
         mirrored.Dispose();
         translucent.Dispose();

@@ -10,9 +10,11 @@ internal sealed class SkyDome : IDisposable
     private readonly Mesh sphere;
     private readonly int zenith, horizon, ground, toLight, sunColor;
 
-    public SkyDome()
+    /// <param name="slices">Segments around the dome; the gradient is smooth, so a few dozen are plenty.</param>
+    public SkyDome(int slices = 32)
     {
-        var data = CapsuleMeshBuilder.Build(1f, 2f, 32, 16);
+        Slices = slices;
+        var data = CapsuleMeshBuilder.Build(1f, 2f, slices, Math.Max(slices / 2, 2));
         sphere = new Mesh(data.VertexCount, data.TriangleCount);
         sphere.AllocVertices();
         sphere.AllocIndices();
@@ -25,6 +27,8 @@ internal sealed class SkyDome : IDisposable
         toLight = program.Location("toLight");
         sunColor = program.Location("sunColor");
     }
+
+    public int Slices { get; }
 
     /// <summary>Draws the sky; vectors are in raylib space, <paramref name="radius"/> must lie inside the far plane.</summary>
     public void Draw(in SkyColors colors, Vector3 cameraPosition, float radius)
