@@ -114,5 +114,5 @@ public sealed class FrameStats
         AtomicFile.WriteAllBytes(path, buffer.ToArray());
     }
 
-    private static double Round(double value) => Math.Round(value, 3);
+    private static double Round(double value) => Math.Round(value, 4);
 }

@@ -24,7 +24,8 @@ internal static class StaticMeshMerger
         foreach (var block in blocks)
         {
             if (!CanMerge(block.Shape)) throw new ArgumentException($"{block.Shape} blocks are not merged", nameof(blocks));
-            var at = block.Model.Translation / cellSize;
+            // Cells are centred on the origin, so a scene around it does not fall into four cells.
+            var at = block.Model.Translation / cellSize + new Vector3(0.5f);
             var key = ((int)MathF.Floor(at.X), (int)MathF.Floor(at.Y), (int)MathF.Floor(at.Z), block.CastsShadow);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<StaticBlock>();
             group.Add(block);
