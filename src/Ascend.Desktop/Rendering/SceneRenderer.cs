@@ -133,7 +133,7 @@ public sealed class SceneRenderer : IDisposable
         DebugDraw.Prune(Time.UnscaledTime);
     }
 
-    private static SkyColors SkyFor(Camera? camera, DirectionalLight light, Vector3 lightForward)
+    internal static SkyColors SkyFor(Camera? camera, DirectionalLight light, Vector3 lightForward)
     {
         var background = RaylibSpace.Rgb(camera?.Background ?? DefaultLight.FogColor);
         var horizon = RaylibSpace.Rgb(light.FogColor);

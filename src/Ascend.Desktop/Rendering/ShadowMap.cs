@@ -55,12 +55,22 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Renders the casters' depth for a light shining along <paramref name="lightForward"/> around <paramref name="focus"/> (world space).</summary>
     public void Render(List<DrawItem> items, ShapeMeshes meshes, StaticGeometry statics, Vector3 lightForward, Vector3 focus)
     {
+        var lightVolume = Begin(lightForward, focus);
+        CollectCasters(items, meshes.Count, lightVolume);
+        casters.Draw(meshes);
+        mirroredCasters.Draw(meshes, 0);
+        statics.DrawCasters(lightVolume);
+        End();
+    }
+
+    /// <summary>Opens the depth pass (front faces culled, depth shader enabled) and returns the light's volume; draw the casters, then <see cref="End"/>.</summary>
+    public Frustum Begin(Vector3 lightForward, Vector3 focus)
+    {
         var rotation = Rotations.LookRotation(lightForward, MathF.Abs(lightForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         focus = SnapToTexels(focus, rotation);
         var view = RaylibSpace.View(focus - lightForward * LightDistance, rotation);
         var projection = RaylibSpace.Orthographic(HalfExtent, HalfExtent, NearPlane, LightDistance * 2f);
         LightViewProjection = view * projection;
-        CollectCasters(items, meshes.Count, new Frustum(LightViewProjection));
 
         Raylib.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
@@ -69,9 +79,11 @@ internal sealed class ShadowMap : IDisposable
         depthProgram.Set(viewProjectionLocation, LightViewProjection);
         // Back faces only: the depth stored is that of the far side, which keeps lit faces clear of self-shadowing.
         Rlgl.SetCullFace(0);
-        casters.Draw(meshes);
-        mirroredCasters.Draw(meshes, 0);
-        statics.DrawCasters(new Frustum(LightViewProjection));
+        return new Frustum(LightViewProjection);
+    }
+
+    public void End()
+    {
         Rlgl.SetCullFace(1);
         Rlgl.DisableShader();
         RenderPass.End();

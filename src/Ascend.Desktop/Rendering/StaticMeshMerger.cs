@@ -17,7 +17,7 @@ internal static class StaticMeshMerger
     public static bool CanMerge(MeshShape shape) => shape is MeshShape.Box or MeshShape.Plane;
 
     /// <summary>Merges <paramref name="blocks"/> (boxes and planes only) into meshes of cells <paramref name="cellSize"/> metres wide.</summary>
-    public static List<MergedMesh> Merge(IReadOnlyList<StaticBlock> blocks, float cellSize = 24f)
+    public static List<MergedMesh> Merge(IReadOnlyList<StaticBlock> blocks, float cellSize = 64f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
         var groups = new Dictionary<(int X, int Y, int Z, bool Shadow), List<StaticBlock>>();
