@@ -41,7 +41,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         view = RaylibSpace.View(position, rotation);
         projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), 1280f / 720f, near, far);
         viewProjection = view * projection;
-        skyRadius = (near + far) * 0.5f;
+        skyRadius = far * SkyDome.FarPlaneShare;
         lightForward = light.Transform.Forward.NormalizedSafe();
         skyColors = SceneRenderer.SkyFor(camera, light, lightForward);
         shadowFocus = position + Vector3.Transform(Vector3.UnitZ, rotation) * (shadows.HalfExtent * 0.55f);
@@ -90,7 +90,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
             translucent.Add(item.Model, item.Color, item.Shape.CapSpread);
             translucentMeshes.Add(item.Coarse ? item.Shape.Coarse : item.Shape.Detailed);
         }
-        foreach (var chunk in StaticMeshMerger.Merge(blocks))
+        foreach (var chunk in StaticMeshMerger.Merge(blocks).OrderBy(m => Vector3.DistanceSquared(m.Centre, eye)))
         {
             chunks.Add(Upload(chunk));
             bool visible = view.Intersects(chunk.Centre, chunk.Radius) && Vector3.Distance(chunk.Centre, eye) - chunk.Radius <= cullBeyond;
@@ -121,13 +121,14 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         shadows.End();
 
         RenderPass.Begin(view, projection);
-        sky.Draw(skyColors, eye, skyRadius);
         lit.Enable();
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
         uniforms.Apply(light, skyColors, eye, viewProjection, shadows, taps);
-        for (int i = 0; i < opaque.Count; i++) InstancedDraw.Draw(meshes[i], opaque[i], 0, opaque[i].Count);
         for (int i = 0; i < chunks.Count; i++) if (chunkVisible[i]) InstancedDraw.Draw(chunks[i], identity, 0, 1);
+        for (int i = 0; i < opaque.Count; i++) InstancedDraw.Draw(meshes[i], opaque[i], 0, opaque[i].Count);
+        sky.Draw(skyColors, eye, skyRadius);
+        lit.Enable();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < translucentMeshes.Count; i++) InstancedDraw.Draw(meshes[translucentMeshes[i]], translucent, i, 1);
         Rlgl.EnableDepthMask();

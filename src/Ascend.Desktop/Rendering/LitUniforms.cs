@@ -40,9 +40,10 @@ internal sealed class LitUniforms
         program.Set(viewProjection, cameraViewProjection);
         var ambient = RaylibSpace.Rgb(light.Ambient);
         program.Set(toLight, sky.ToLight);
-        program.Set(lightColor, RaylibSpace.Rgb(light.Color) * MathF.Max(light.Intensity, 0f));
-        program.Set(skyAmbient, ambient * 1.35f + sky.Zenith * 0.12f);
-        program.Set(groundAmbient, ambient * 0.8f);
+        // In linear light, converted once here rather than for every pixel.
+        program.Set(lightColor, ToLinear(RaylibSpace.Rgb(light.Color) * MathF.Max(light.Intensity, 0f)));
+        program.Set(skyAmbient, ToLinear(ambient * 1.35f + sky.Zenith * 0.12f));
+        program.Set(groundAmbient, ToLinear(ambient * 0.8f));
         program.Set(viewPos, eye);
         program.Set(fogColor, sky.Horizon);
         program.Set(fogRange, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));
@@ -58,6 +59,9 @@ internal sealed class LitUniforms
         program.Set(shadowMap, ShadowMap.TextureSlot);
         Rlgl.ActiveTextureSlot(0);
     }
+
+    private static Vector3 ToLinear(Vector3 c) =>
+        new(MathF.Pow(MathF.Max(c.X, 0f), 2.2f), MathF.Pow(MathF.Max(c.Y, 0f), 2.2f), MathF.Pow(MathF.Max(c.Z, 0f), 2.2f));
 
     public void UnbindShadowMap()
     {

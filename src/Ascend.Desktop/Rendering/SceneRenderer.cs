@@ -115,13 +115,16 @@ public sealed class SceneRenderer : IDisposable
         CollectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         RenderPass.Begin(view, projection);
-        sky.Draw(skyColors, eye, (near + far) * 0.5f);
         lit.Enable();
         SetWhiteVertexColour();
         uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null, quality.ShadowTaps);
-        DrawnCount = opaque.Draw(meshes);
-        DrawnCount += statics.Draw(viewVolume, eye, cullBeyond);
+        // The merged course first: it holds the large near surfaces that hide most of what comes after.
+        DrawnCount = statics.Draw(viewVolume, eye, cullBeyond);
+        DrawnCount += opaque.Draw(meshes);
         mirrored.Draw(meshes, 1);
+        // After the opaque meshes, so the depth test leaves only the uncovered pixels to the sky's costly gradient.
+        sky.Draw(skyColors, eye, far * SkyDome.FarPlaneShare);
+        lit.Enable();
         Rlgl.DisableDepthMask();
         translucent.Draw(meshes, 1);
         Rlgl.EnableDepthMask();

@@ -34,7 +34,9 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragNormal = normalize(axes * (vertexNormal * inverseSquares));
             fragLightSpace = lightViewProj * world;
-            fragColor = instanceColor * vertexColor;
+            // Colours are flat over each triangle, so converting them to linear light here equals doing it per pixel.
+            vec4 color = instanceColor * vertexColor;
+            fragColor = vec4(pow(color.rgb, vec3(2.2)), color.a);
             gl_Position = viewProjection * world;
         }
         """;
@@ -109,8 +111,6 @@ internal static class ShaderSources
             return 1.0 - up * (0.025 * checker + 0.06 * line);
         }
 
-        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
-
         // Filmic curve (a fitted approximation of the ACES response): bright faces roll off instead of clipping flat.
         vec3 filmic(vec3 x) { return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
 
@@ -120,9 +120,10 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float lambert = max(dot(n, toLight), 0.0);
             float sun = lambert * sunVisibility(n);
-            vec3 ambient = mix(toLinear(groundAmbient), toLinear(skyAmbient), n.y * 0.5 + 0.5);
-            vec3 albedo = toLinear(fragColor.rgb) * gridShade(n);
-            vec3 lit = albedo * (ambient + toLinear(lightColor) * sun) * exposure;
+            // The sun and ambient colours arrive in linear light, and fragColor too (see the vertex shader).
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 albedo = fragColor.rgb * gridShade(n);
+            vec3 lit = albedo * (ambient + lightColor * sun) * exposure;
             vec3 color = pow(filmic(lit), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = smoothstep(fogRange.x, fogRange.y, dist);

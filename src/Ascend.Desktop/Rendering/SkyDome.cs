@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Ascend.Desktop.Rendering;
 
-/// <summary>A sphere around the camera painted with the sky gradient and the sun; drawn first, writing no depth.</summary>
+/// <summary>
+/// A sphere around the camera painted with the sky gradient and the sun, just inside the far plane: drawn after the
+/// opaque meshes with the depth test on and writing no depth, so it fills only the pixels they leave uncovered.
+/// </summary>
 internal sealed class SkyDome : IDisposable
 {
     private readonly ShaderProgram program = new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -29,6 +32,9 @@ internal sealed class SkyDome : IDisposable
     }
 
     public int Slices { get; }
+
+    /// <summary>Radius of the dome as a share of the far plane: inside it, behind everything drawn.</summary>
+    public const float FarPlaneShare = 0.98f;
 
     /// <summary>Draws the sky; vectors are in raylib space, <paramref name="radius"/> must lie inside the far plane.</summary>
     public void Draw(in SkyColors colors, Vector3 cameraPosition, float radius)

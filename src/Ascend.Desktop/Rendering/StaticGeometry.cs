@@ -22,6 +22,8 @@ internal sealed unsafe class StaticGeometry : IDisposable
     private readonly List<MergedMesh> chunks = new();
     private readonly List<Mesh> gpuMeshes = new();
     private readonly InstanceBuffer identity = new();
+    private int[] order = [];
+    private float[] distances = [];
     private Scene? scene;
 
     public StaticGeometry() => identity.Add(Matrix4x4.Identity, Vector4.One, 0f);
@@ -49,12 +51,13 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
     }
 
-    /// <summary>Draws the merged meshes in view with the enabled lit shader; returns the number of blocks drawn.</summary>
+    /// <summary>Draws the merged meshes in view, nearest first, with the enabled lit shader; returns the number of blocks drawn.</summary>
     public int Draw(in Frustum view, Vector3 eye, float cullBeyond)
     {
+        SortNearToFar(eye);
         int drawn = 0;
         identity.Upload();
-        for (int i = 0; i < chunks.Count; i++)
+        foreach (int i in order)
         {
             var chunk = chunks[i];
             if (!view.Intersects(chunk.Centre, chunk.Radius)) continue;
@@ -63,6 +66,20 @@ internal sealed unsafe class StaticGeometry : IDisposable
             drawn += chunk.BlockCount;
         }
         return drawn;
+    }
+
+    // Nearest first lets the depth test skip the shading of what nearer meshes hide. Insertion sort: a few dozen
+    // meshes, nearly in order from the last frame, and no comparer to allocate.
+    private void SortNearToFar(Vector3 eye)
+    {
+        for (int i = 0; i < order.Length; i++) distances[order[i]] = Vector3.DistanceSquared(chunks[order[i]].Centre, eye);
+        for (int i = 1; i < order.Length; i++)
+        {
+            int index = order[i];
+            int j = i - 1;
+            for (; j >= 0 && distances[order[j]] > distances[index]; j--) order[j + 1] = order[j];
+            order[j + 1] = index;
+        }
     }
 
     /// <summary>Draws the shadow-casting merged meshes inside the light's volume with the enabled depth shader.</summary>
@@ -120,6 +137,8 @@ internal sealed unsafe class StaticGeometry : IDisposable
             chunks.Add(chunk);
             gpuMeshes.Add(Upload(chunk));
         }
+        order = Enumerable.Range(0, chunks.Count).ToArray();
+        distances = new float[chunks.Count];
     }
 
     /// <summary>The same model matrix the per-frame path builds for a box or plane renderer.</summary>
