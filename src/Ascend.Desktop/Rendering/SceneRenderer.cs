@@ -95,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         statics.Update(scene);
         CollectItems(scene, alpha, eye);
+        long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
         if (shadowed)
@@ -111,8 +112,9 @@ public sealed class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         var viewVolume = new Frustum(viewProjection);
         float cullBeyond = quality.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
+        long sortStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SortVisible(viewVolume, cullBeyond);
-        CollectTicks = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
+        CollectTicks = collected + System.Diagnostics.Stopwatch.GetTimestamp() - sortStart;
 
         RenderPass.Begin(view, projection);
         lit.Enable();
