@@ -57,7 +57,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         var view = new Frustum(viewProjection);
         float cullBeyond = profile.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
         var blocks = new List<StaticBlock>();
-        var seeThrough = new List<(float Distance, Matrix4x4 Model, Vector4 Color, ShapeMesh Shape, bool Coarse)>();
+        var seeThrough = new List<(float Distance, Matrix4x4 Model, Vector4 Color, int Mesh, float Spread)>();
         foreach (var go in scene.Objects)
         {
             if (!go.ActiveInHierarchy) continue;
@@ -79,16 +79,16 @@ internal sealed unsafe class FrozenDrawList : IDisposable
                 bool translucentItem = c.A < 0.999f;
                 if (renderer.CastShadows && !translucentItem) casters[shape.Coarse].Add(model, color, shape.CapSpread);
                 if (!view.Intersects(model.Translation, radius) || distance - radius > cullBeyond) continue;
-                bool coarse = radius < profile.CoarseAngle * distance;
+                int mesh = radius >= profile.CoarseAngle * distance ? shape.Detailed : radius >= profile.FarAngle * distance ? shape.Coarse : shape.Far;
                 instanceCount++;
-                if (translucentItem) seeThrough.Add((distance, model, color, shape, coarse));
-                else opaque[coarse ? shape.Coarse : shape.Detailed].Add(model, color, shape.CapSpread);
+                if (translucentItem) seeThrough.Add((distance, model, color, mesh, shape.CapSpread));
+                else opaque[mesh].Add(model, color, shape.CapSpread);
             }
         }
         foreach (var item in seeThrough.OrderByDescending(t => t.Distance))
         {
-            translucent.Add(item.Model, item.Color, item.Shape.CapSpread);
-            translucentMeshes.Add(item.Coarse ? item.Shape.Coarse : item.Shape.Detailed);
+            translucent.Add(item.Model, item.Color, item.Spread);
+            translucentMeshes.Add(item.Mesh);
         }
         foreach (var chunk in StaticMeshMerger.Merge(blocks).OrderBy(m => Vector3.DistanceSquared(m.Centre, eye)))
         {

@@ -9,14 +9,15 @@ namespace Ascend.Desktop.Rendering;
 /// <param name="ShadowMapSize">Texels along each side of the shadow map.</param>
 /// <param name="ShadowTaps">Depth-compare lookups per shaded pixel: 1, 4 or 9, each one filtered over 2×2 texels.</param>
 /// <param name="CoarseAngle">Radius over distance below which round shapes and cylinders draw their coarse mesh.</param>
+/// <param name="FarAngle">Radius over distance below which they draw their far mesh.</param>
 /// <param name="SkySlices">Segments around the sky dome (its rings are half as many).</param>
 /// <param name="CullBeyondFog">Skip objects wholly beyond the fog's end.</param>
 public sealed record QualityProfile(
-    RenderQuality Level, bool Multisampling, int ShadowMapSize, int ShadowTaps, float CoarseAngle, int SkySlices, bool CullBeyondFog)
+    RenderQuality Level, bool Multisampling, int ShadowMapSize, int ShadowTaps, float CoarseAngle, float FarAngle, int SkySlices, bool CullBeyondFog)
 {
-    public static readonly QualityProfile Low = new(RenderQuality.Low, false, 1024, 1, 0.06f, 12, true);
-    public static readonly QualityProfile Medium = new(RenderQuality.Medium, false, 1024, 4, 0.045f, 20, true);
-    public static readonly QualityProfile High = new(RenderQuality.High, true, 1024, 9, 0.03f, 32, false);
+    public static readonly QualityProfile Low = new(RenderQuality.Low, false, 1024, 1, 0.06f, 0.015f, 12, true);
+    public static readonly QualityProfile Medium = new(RenderQuality.Medium, false, 1024, 4, 0.045f, 0.01f, 20, true);
+    public static readonly QualityProfile High = new(RenderQuality.High, true, 1024, 9, 0.03f, 0.006f, 32, false);
 
     /// <summary>The profile of a level; <see cref="RenderQuality.Auto"/> is resolved with the renderer's name first.</summary>
     public static QualityProfile For(RenderQuality level, string glRenderer) => Resolve(level, glRenderer) switch

@@ -211,15 +211,21 @@ public sealed class SceneRenderer : IDisposable
             if (!view.Intersects(item.Centre, item.Radius)) continue;
             if (MathF.Sqrt(item.CameraDistance) - item.Radius > cullBeyond) continue;
             if (item.Translucent) translucentOrder.Add(i);
-            else if (item.Mirrored) mirrored.Add(item, Coarse(item));
-            else opaque.Add(item, Coarse(item));
+            else if (item.Mirrored) mirrored.Add(item, MeshFor(item));
+            else opaque.Add(item, MeshFor(item));
         }
         SortFarToNear(all);
-        foreach (int index in CollectionsMarshal.AsSpan(translucentOrder)) translucent.Add(all[index], Coarse(all[index]));
+        foreach (int index in CollectionsMarshal.AsSpan(translucentOrder)) translucent.Add(all[index], MeshFor(all[index]));
     }
 
-    // Small on screen (under about two degrees of view in radius on high): the coarse mesh shows little difference there.
-    private bool Coarse(in DrawItem item) => item.Radius * item.Radius < quality.CoarseAngle * quality.CoarseAngle * item.CameraDistance;
+    // Level of detail by the shape's size on screen (radius over distance): under about two degrees of view in radius on
+    // high the coarse mesh shows little difference, and under a third of a degree (a few pixels) the far one none.
+    private int MeshFor(in DrawItem item)
+    {
+        float squared = item.Radius * item.Radius;
+        if (squared >= quality.CoarseAngle * quality.CoarseAngle * item.CameraDistance) return item.Shape.Detailed;
+        return squared >= quality.FarAngle * quality.FarAngle * item.CameraDistance ? item.Shape.Coarse : item.Shape.Far;
+    }
 
     // Insertion sort: few see-through items, often already in order, and no comparer delegate to allocate.
     private void SortFarToNear(ReadOnlySpan<DrawItem> all)

@@ -98,8 +98,8 @@ internal sealed class ShadowMap : IDisposable
         {
             if (!item.CastsShadow || !lightVolume.Intersects(item.Centre, item.Radius)) continue;
             // Coarse meshes: shadow texels are larger than the facets they would save.
-            if (item.Mirrored) mirroredCasters.Add(item, coarse: true);
-            else casters.Add(item, coarse: true);
+            if (item.Mirrored) mirroredCasters.Add(item, item.Shape.Coarse);
+            else casters.Add(item, item.Shape.Coarse);
         }
     }
 

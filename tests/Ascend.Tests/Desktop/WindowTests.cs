@@ -41,7 +41,7 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(folder, "demo.png");
-            var (exitCode, output) = GameProcess.Run(folder, "--scene", "demo", "--frames", "60", "--quality", quality, "--fps-cap", "0", "--screenshot", shot);
+            var (exitCode, output) = GameProcess.Run(folder, "--scene", "demo", "--frames", "60", "--quality", quality, "--screenshot", shot);
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
             Assert.Contains($"rendering quality {quality}", output);
 
