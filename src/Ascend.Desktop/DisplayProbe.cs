@@ -23,6 +23,9 @@ internal static partial class DisplayProbe
         }
         try
         {
+            // Xlib must be told about threads before its first call; GLFW does so again when raylib starts, and a
+            // probe that opened the display first made about one start in seven fail or crash there.
+            XInitThreads();
             IntPtr connection = XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
             {
@@ -38,6 +41,9 @@ internal static partial class DisplayProbe
             return false;
         }
     }
+
+    [LibraryImport(X11)]
+    private static partial int XInitThreads();
 
     [LibraryImport(X11)]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -4,6 +4,7 @@ using Ascend.Desktop.Settings;
 using Ascend.Engine;
 using Ascend.Engine.Hosting;
 using Ascend.Engine.Serialization;
+using Ascend.Engine.Storage;
 
 namespace Ascend.Desktop;
 
@@ -13,7 +14,7 @@ public static class Program
     /// <summary>Exit code of a run that ended normally.</summary>
     public const int Success = 0;
 
-    /// <summary>Exit code when a data file (scene, template, asset, input timeline) is broken or a file cannot be written.</summary>
+    /// <summary>Exit code when a data file (scene, template, asset, input timeline) is broken, a file cannot be written or another game holds the data folder.</summary>
     public const int DataError = 1;
 
     /// <summary>Exit code of a command line the game does not understand.</summary>
@@ -57,6 +58,11 @@ public static class Program
             var desktopLayer = new DesktopLayer();
             host.FrameStarting += desktopLayer.Attach;
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine($"ascend: {e.Message} ({e.Folder})");
+            return DataError;
         }
         catch (Exception e) when (e is SceneLoadException or InputTimelineException or GameSettingsException)
         {

@@ -87,8 +87,10 @@ public static class ClimbClip
         PlaceArm(pose, "Right", 1f, t, body, relaxed);
         var pelvis = pose["Hips"];
         var kneeAhead = Vector3.Normalize(new Vector3(0f, 0.3f, 1f));
-        LegSolver.Solve(pose, "Left", -1f, pelvis, LeftAnkle[t] - body, Twist(-9f) * FootPitch(LeftPitch[t]), Vector3.Transform(kneeAhead, Twist(-8f)));
-        LegSolver.Solve(pose, "Right", 1f, pelvis, RightAnkle[t] - body, Twist(9f) * FootPitch(RightPitch[t]), Vector3.Transform(kneeAhead, Twist(8f)));
+        var leftAnkle = LeftAnkle[t] - body;
+        var rightAnkle = RightAnkle[t] - body;
+        LegSolver.Solve(pose, "Left", -1f, pelvis, leftAnkle, Twist(-9f) * FootPitch(LeftPitch[t]), KneeOffTheLedge(pose.Hips, pelvis, -1f, leftAnkle, Vector3.Transform(kneeAhead, Twist(-8f)), body));
+        LegSolver.Solve(pose, "Right", 1f, pelvis, rightAnkle, Twist(9f) * FootPitch(RightPitch[t]), KneeOffTheLedge(pose.Hips, pelvis, 1f, rightAnkle, Vector3.Transform(kneeAhead, Twist(8f)), body));
         pose.Curves["LeftFootCurve"] = LeftContact[t];
         pose.Curves["RightFootCurve"] = RightContact[t];
         // The last moments settle into the idle stance on top, which the locomotion takes over from.
@@ -97,6 +99,37 @@ public static class ClimbClip
         var idle = ClipLibrary.IdlePose(0f);
         idle.Hips += Stand - body;
         return Pose.Blend(pose, idle, settle);
+    }
+
+    // Thigh and shin radius with a little air: how far a knee keeps from the ledge's face and top.
+    private const float KneeClearance = 0.13f;
+
+    /// <summary>
+    /// The knee direction for a leg on the wall: ahead as wanted, but turned out to the side, as far as needed, where a knee
+    /// ahead would go into the ledge (the hips are close to the face while the feet walk up it).
+    /// </summary>
+    private static Vector3 KneeOffTheLedge(Vector3 hips, Quaternion pelvis, float side, Vector3 ankle, Vector3 ahead, Vector3 body)
+    {
+        float face = WallDistance - body.Z - KneeClearance, top = LedgeHeight - body.Y + KneeClearance;
+        var outward = new Vector3(side, 0f, 0f);
+        var hip = LegSolver.HipJoint(hips, pelvis, side);
+        for (int step = 0; step <= 9; step++)
+        {
+            var hint = Vector3.Normalize(Vector3.Lerp(ahead, outward, step / 9f));
+            var knee = LegSolver.Knee(hip, ankle, hint);
+            if (ThighClear(hip, knee, face, top)) return hint;
+        }
+        return outward;
+    }
+
+    private static bool ThighClear(Vector3 hip, Vector3 knee, float face, float top)
+    {
+        for (int i = 1; i <= 4; i++)
+        {
+            var p = Vector3.Lerp(hip, knee, i / 4f);
+            if (p.Z > face && p.Y < top) return false;
+        }
+        return true;
     }
 
     private static void PlaceArm(Pose pose, string side, float sign, float t, Vector3 body, Dictionary<string, (Vector3 Position, Quaternion Rotation)> relaxed)

@@ -127,7 +127,10 @@ public static class GaitGenerator
             var end = Pivot(0f, landPoint, landPitch);
             float along = Cos01(s);
             float lift = MathF.Sin(MathF.PI * MathF.Pow(s, 0.8f));
-            var ankle = Vector3.Lerp(start, end, along) + Vector3.UnitY * (g.Clearance * lift);
+            // The easing holds in the world, where the foot leaves and meets the ground at rest: in the character's frame,
+            // which moves on by the ground speed, the foot ends the swing moving back at that speed, as it moves in stance.
+            float swingTravel = speed * (1f - g.Duty) * g.Cycle;
+            var ankle = Vector3.Lerp(start, end, along) + travel * (swingTravel * (along - s)) + Vector3.UnitY * (g.Clearance * lift);
             float pitch = s < 0.45f ? offPitch * (1f - Smooth(s / 0.45f)) : landPitch * Smooth((s - 0.45f) / 0.55f);
             float toe = backward ? 0f : offPitch * (1f - Smooth(s / 0.3f)) * 0.8f;
             return new FootFrame { Ankle = ankle, Pitch = pitch, ToeBend = toe, Contact = 0f };

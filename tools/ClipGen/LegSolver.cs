@@ -20,16 +20,7 @@ public static class LegSolver
     public static void Solve(Pose pose, string sideName, float side, Quaternion pelvis, Vector3 ankle, Quaternion foot, Vector3 kneeForward)
     {
         var hip = HipJoint(pose.Hips, pelvis, side);
-        var toAnkle = ankle - hip;
-        float d = toAnkle.Length();
-        var n = d > 1e-6f ? toAnkle / d : -Vector3.UnitY;
-        d = Math.Clamp(d, 0.05f, Thigh + Shin - 1e-4f);
-        var bend = kneeForward - n * Vector3.Dot(kneeForward, n);
-        bend = bend.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(bend);
-        float cos = Math.Clamp((Thigh * Thigh + d * d - Shin * Shin) / (2f * Thigh * d), -1f, 1f);
-        float sin = MathF.Sqrt(1f - cos * cos);
-        var knee = hip + n * (Thigh * cos) + bend * (Thigh * sin);
-        var reached = hip + n * d;
+        var knee = Knee(hip, ankle, kneeForward, out var reached);
 
         var thighY = Vector3.Normalize(hip - knee);
         var thighZ = Vector3.Normalize(kneeForward - thighY * Vector3.Dot(kneeForward, thighY));
@@ -44,6 +35,23 @@ public static class LegSolver
         pose[sideName + "UpperLeg"] = Quaternion.Inverse(pelvis) * thigh;
         pose[sideName + "LowerLeg"] = Quaternion.Inverse(thigh) * shin;
         pose[sideName + "Foot"] = Quaternion.Inverse(shin) * foot;
+    }
+
+    /// <summary>Where the knee comes for a hip joint, an ankle target and a knee direction.</summary>
+    public static Vector3 Knee(Vector3 hip, Vector3 ankle, Vector3 kneeForward) => Knee(hip, ankle, kneeForward, out _);
+
+    private static Vector3 Knee(Vector3 hip, Vector3 ankle, Vector3 kneeForward, out Vector3 reached)
+    {
+        var toAnkle = ankle - hip;
+        float d = toAnkle.Length();
+        var n = d > 1e-6f ? toAnkle / d : -Vector3.UnitY;
+        d = Math.Clamp(d, 0.05f, Thigh + Shin - 1e-4f);
+        var bend = kneeForward - n * Vector3.Dot(kneeForward, n);
+        bend = bend.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(bend);
+        float cos = Math.Clamp((Thigh * Thigh + d * d - Shin * Shin) / (2f * Thigh * d), -1f, 1f);
+        float sin = MathF.Sqrt(1f - cos * cos);
+        reached = hip + n * d;
+        return hip + n * (Thigh * cos) + bend * (Thigh * sin);
     }
 
     /// <summary>The highest the hips can be (for a pelvis turn) with the ankle still reached with a slightly bent knee.</summary>

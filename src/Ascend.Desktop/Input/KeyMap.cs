@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, KeyCode Code)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> CodeOf = Pairs.ToDictionary(p => p.Raylib, p => p.Code);
+
+    /// <summary>The engine key code of a raylib key; false for keys the game does not read.</summary>
+    public static bool TryGetCode(KeyboardKey key, out KeyCode code) => CodeOf.TryGetValue(key, out code);
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var pairs = new List<(KeyboardKey, KeyCode)>

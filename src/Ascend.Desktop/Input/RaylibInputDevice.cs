@@ -6,7 +6,8 @@ namespace Ascend.Desktop.Input;
 
 /// <summary>
 /// The window's keyboard and mouse; mouse motion comes through the mouse-look settings (sensitivity, invert Y). Keys, buttons and the pointer are written only when their raylib state changes, so keys that an
-/// input timeline holds stay held while the player does not touch them.
+/// input timeline holds stay held while the player does not touch them. A key pressed and released between two polls
+/// is missing from the key state but waits in raylib's key-press queue; it is passed on as a tap, one press.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
@@ -24,6 +25,11 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (held == keyHeld[i]) continue;
             keyHeld[i] = held;
             InputState.SetKey(pairs[i].Code, held);
+        }
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)key;
+            if (!Raylib.IsKeyDown(pressed) && KeyMap.TryGetCode(pressed, out var code)) InputState.TapKey(code);
         }
         for (int i = 0; i < Buttons.Length; i++)
         {

@@ -16,7 +16,7 @@ public sealed class ControlsHelp : Behaviour
 
     protected override void Awake() => Refresh();
 
-    /// <summary>Writes the two columns from the current key bindings.</summary>
+    /// <summary>Writes the two columns: moving and looking, the listed actions with their bound keys, the game's own keys, the menu.</summary>
     public void Refresh()
     {
         var keys = SettingsStore.Current.Keys;
@@ -30,14 +30,13 @@ public sealed class ControlsHelp : Behaviour
         }
         Line("Move", "W A S D / arrow keys");
         Line("Look around", "Mouse");
-        foreach (var action in KeyBindings.Actions)
+        foreach (var action in KeyBindings.Listed)
         {
             string key = KeyNames.Display(keys[action]);
             Line(KeyBindings.Label(action), action == KeyAction.Run ? key + " (hold)" : key);
         }
+        foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
         Line("Pause menu", "Esc");
-        Line("Fullscreen", "F11");
-        Line("Screenshot", "F12");
         if (Actions != null) Actions.Value = actions.ToString();
         if (Keys != null) Keys.Value = bound.ToString();
     }

@@ -18,6 +18,7 @@ public sealed class SettingsScreen : Behaviour
 
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     private readonly List<KeyBindingButton> rows = new();
+    private readonly List<FixedKeyRow> fixedRows = new();
     private KeyAction? rebinding;
 
     public Text? SensitivityValue { get; set; }
@@ -40,6 +41,7 @@ public sealed class SettingsScreen : Behaviour
     protected override void Awake()
     {
         GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        GameObject.GetComponentsInChildren(fixedRows, includeInactive: true);
         if (GameObject.IsLive(RebindPrompt)) RebindPrompt!.SetActive(false);
         Refresh();
     }
@@ -125,6 +127,7 @@ public sealed class SettingsScreen : Behaviour
         Set(QualityValue, s.Quality switch { RenderQuality.Low => "Low", RenderQuality.Medium => "Medium", RenderQuality.High => "High", _ => "Auto" });
         Set(FrameCapValue, s.VSync ? "VSync" : s.FrameCap == 0 ? "Uncapped" : s.FrameCap.ToString(CultureInfo.InvariantCulture));
         foreach (var row in rows) row.Refresh(s.Keys);
+        foreach (var row in fixedRows) row.Refresh();
     }
 
     private void ShowPrompt(string text)

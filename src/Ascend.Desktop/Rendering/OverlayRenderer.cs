@@ -2,19 +2,22 @@ using System.Numerics;
 using Ascend.Desktop.Ui;
 using Ascend.Engine;
 using Ascend.Engine.Rendering;
+using Ascend.Engine.Storage;
 using Raylib_cs;
 
 namespace Ascend.Desktop.Rendering;
 
 /// <summary>
 /// Text drawn over everything: each enabled <see cref="ScreenText"/> on an active object, in the game's font (placed on a
-/// 1280×720 reference screen scaled to the window), and the frame-rate read-out with the quality level in force.
+/// 1280×720 reference screen scaled to the window), the notice of a failed save at the bottom, and the frame-rate
+/// read-out with the quality level in force.
 /// </summary>
 public sealed class OverlayRenderer
 {
     private const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
     // Below the HUD's top-right button (it ends 72 px down on the reference screen).
     private const float ReadoutTop = 84f, ReadoutRight = 22f;
+    private static readonly Ascend.Engine.Color NoticeColor = new(1f, 0.87f, 0.72f, 1f);
 
     /// <summary>Whether the frame-rate read-out is shown (F3 toggles it in the window).</summary>
     public bool ShowFrameRate { get; set; }
@@ -34,7 +37,23 @@ public sealed class OverlayRenderer
     {
         float scale = MathF.Min(Raylib.GetScreenWidth() / ReferenceWidth, Raylib.GetScreenHeight() / ReferenceHeight);
         if (scene != null) DrawScreenTexts(scene, scale);
+        if (Preferences.SaveNotice is { } notice) DrawNotice(notice, scale);
         if (ShowFrameRate) DrawFrameRate(scale);
+    }
+
+    // One line on a dark band under the HUD's top row, clear of the touch controls, until a save succeeds again.
+    private static void DrawNotice(string notice, float scale)
+    {
+        float size = MathF.Max(22f * scale, 11f);
+        var font = UiRenderer.Font;
+        font.Require(notice);
+        font.Flush();
+        float width = font.Measure(notice, 0, notice.Length, size);
+        float padX = 16f * scale, padY = 8f * scale;
+        var position = new Vector2((Raylib.GetScreenWidth() - width) / 2f, 96f * scale);
+        Raylib.DrawRectangleRounded(new Rectangle(position.X - padX, position.Y - padY, width + 2f * padX, size + 2f * padY),
+            0.35f, 6, new Raylib_cs.Color(70, 14, 10, 210));
+        UiRenderer.DrawLabel(notice, position, size, NoticeColor);
     }
 
     private void DrawScreenTexts(Scene scene, float scale)

@@ -30,8 +30,14 @@ public sealed class KeyBindings
 
     private readonly KeyCode[] keys = (KeyCode[])Defaults.Clone();
 
-    /// <summary>Every action, in listing order.</summary>
+    /// <summary>Every action, in listing order; the settings file keeps a key for each.</summary>
     public static IReadOnlyList<KeyAction> Actions { get; } = Enum.GetValues<KeyAction>();
+
+    /// <summary>
+    /// The actions that do something in the game today, the ones the controls help and the settings screen show. The
+    /// weapon actions join when weapons can be had, each with a row on the settings screen.
+    /// </summary>
+    public static IReadOnlyList<KeyAction> Listed { get; } = [KeyAction.Jump, KeyAction.Run, KeyAction.Crouch, KeyAction.SwitchSide];
 
     /// <summary>The key bound to <paramref name="action"/>.</summary>
     public KeyCode this[KeyAction action] => keys[(int)action];

@@ -1,4 +1,5 @@
 using Ascend.Engine;
+using Ascend.Engine.Serialization;
 using Raylib_cs;
 
 namespace Ascend.Desktop.Ui;
@@ -16,8 +17,8 @@ public sealed class SpriteTextures : IDisposable
     {
         if (loaded.TryGetValue(texturePath, out var known)) return known;
         Texture2D? texture = null;
-        string full = Path.GetFullPath(Path.Combine(root, texturePath));
-        if (!full.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal) || !File.Exists(full))
+        string? full = ContentPaths.FileInside(root, texturePath);
+        if (full == null || !File.Exists(full))
             Log.Warning($"sprite picture \"{texturePath}\" not found under {root}");
         else
         {

@@ -58,12 +58,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>Closes the file.</summary>
+    /// <summary>Closes the file; never throws, so a full disk cannot turn a clean exit into a crash.</summary>
     public void Dispose()
     {
         lock (gate)
         {
-            writer?.Dispose();
+            // Closing flushes what a full disk refused earlier; the file is closed even when that flush fails.
+            try { writer?.Dispose(); }
+            catch (IOException) { }
             writer = null;
         }
     }

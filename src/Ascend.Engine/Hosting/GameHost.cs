@@ -6,9 +6,10 @@ using Ascend.Engine.Storage;
 namespace Ascend.Engine.Hosting;
 
 /// <summary>
-/// Runs the game without a window, and under the window host: sets up stored-data folders, log sinks, platform services,
-/// the random seed, resources and the input timeline, loads the scene, then runs frames — each one starts the input frame
-/// (polling any installed device), applies the timeline's events for that frame and runs the scene's frame.
+/// Runs the game without a window, and under the window host: sets up stored-data folders (locked for this run, with
+/// stale temp files removed), log sinks, platform services, the random seed, resources and the input timeline, loads the
+/// scene, then runs frames — each one starts the input frame (polling any installed device), applies the timeline's
+/// events for that frame and runs the scene's frame.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class GameHost : IDisposable
     private readonly InputTimeline? timeline;
     private readonly Scene loadedScene;
     private FileLogSink? fileLog;
+    private DataFolderLock? folderLock;
     private bool disposed;
 
     /// <summary>Prepares a run from command-line options and loads its scene.</summary>
@@ -26,14 +28,20 @@ public sealed class GameHost : IDisposable
     /// <param name="logToConsole">Whether log lines also go to the console (the desktop program does; tests need not).</param>
     /// <exception cref="SceneLoadException">The scene (or a template it uses) is missing or broken.</exception>
     /// <exception cref="InputTimelineException">The input file is missing or broken.</exception>
+    /// <exception cref="DataFolderInUseException">Another running game holds the data folder.</exception>
     public GameHost(CommandLineOptions options, bool logToConsole = true)
     {
         Options = options;
         if (options.DataDirectory != null) DataPaths.UseDataDirectory(options.DataDirectory);
         try
         {
-            InstallLogSinks(logToConsole);
+            InstallMemorySinks(logToConsole);
+            // Before the log file rotates and anything is read: a second game on the folder stops here, touching nothing.
+            folderLock = DataFolderLock.Acquire();
+            RemoveStaleTempFiles();
+            InstallFileSink();
             if (options.Headless) Platform.UseVirtual(); else Platform.UseDesktop();
+            Services.GameServices.GameServiceRegistry.StoreOnCallingThread = options.Headless;
             Seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
             Rng.Seed(Seed);
             InputState.Reset();
@@ -45,6 +53,7 @@ public sealed class GameHost : IDisposable
         catch
         {
             RemoveLogSinks();
+            ReleaseFolders();
             throw;
         }
     }
@@ -91,19 +100,37 @@ public sealed class GameHost : IDisposable
     /// <exception cref="IOException">The file could not be written.</exception>
     public void WriteReport(string path) => RunReport.Write(this, path);
 
-    /// <summary>Unloads the scene and removes the host's log sinks.</summary>
+    /// <summary>Unloads the scene, saves preferences a failed save left behind, removes the host's log sinks and lets the data folder go.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (!Scene.IsDisposed) Scene.Dispose();
+        if (!Preferences.RetrySave()) Log.Error($"preferences could not be saved at exit; the file {Preferences.FilePath} keeps the values of the last good save");
         RemoveLogSinks();
+        ReleaseFolders();
     }
 
-    private void InstallLogSinks(bool logToConsole)
+    private static void RemoveStaleTempFiles()
+    {
+        StaleTempFiles.RemoveFrom(DataPaths.ConfigDirectory);
+        if (DataPaths.DataDirectory != DataPaths.ConfigDirectory) StaleTempFiles.RemoveFrom(DataPaths.DataDirectory);
+    }
+
+    private void ReleaseFolders()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    private void InstallMemorySinks(bool logToConsole)
     {
         AddSink(LogCapture);
         if (logToConsole) AddSink(new ConsoleLogSink());
+    }
+
+    private void InstallFileSink()
+    {
         fileLog = FileLogSink.TryOpen(out string? problem);
         if (fileLog != null) AddSink(fileLog);
         else Log.Warning($"no log file: {problem}");

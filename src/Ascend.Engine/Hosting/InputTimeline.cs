@@ -17,6 +17,12 @@ public sealed class InputTimeline
 
     private readonly record struct Event(int Frame, Kind Kind, KeyCode Key, bool Down, string? Name, float Value, Vector2 Vector);
 
+    /// <summary>The last frame an event may name.</summary>
+    public const int MaxFrame = 100_000_000;
+
+    private const float MaxPixels = 100_000f;
+    private const float MaxScroll = 10_000f;
+
     private static readonly string[] EventKeys = ["frame", "key", "button", "down", "tap", "axis", "value", "pointer", "mouseDelta", "scroll", "text"];
 
     private readonly Event[] events;
@@ -34,12 +40,8 @@ public sealed class InputTimeline
     /// <exception cref="InputTimelineException">The file is missing or broken.</exception>
     public static InputTimeline Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputTimelineException(path, null, $"cannot read the file ({e.Message})", e);
-        }
+        string text = Serialization.DataFileText.TryRead(path, out string problem)
+            ?? throw new InputTimelineException(path, null, problem);
         return Parse(text, path);
     }
 
@@ -47,12 +49,7 @@ public sealed class InputTimeline
     /// <exception cref="InputTimelineException">The text is broken.</exception>
     public static InputTimeline Parse(string json, string name = "(input timeline)")
     {
-        JsonDocument document;
-        try { document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
-        {
-            throw new InputTimelineException(name, e.LineNumber is long line ? $"line {line + 1}" : null, "not valid JSON", e);
-        }
+        var document = Serialization.JsonText.TryParse(json, out string problem) ?? throw new InputTimelineException(name, null, problem);
         using (document)
         {
             var root = document.RootElement;
@@ -94,8 +91,9 @@ public sealed class InputTimeline
         if (item.ValueKind != JsonValueKind.Object) throw Fail("an event is an object");
         foreach (var p in item.EnumerateObject())
             if (Array.IndexOf(EventKeys, p.Name) < 0) throw Fail($"unknown key \"{p.Name}\"; expected one of {string.Join(", ", EventKeys)}");
-        if (!item.TryGetProperty("frame", out var frameJson) || !frameJson.TryGetInt32(out int frame) || frame < 1)
-            throw Fail("needs a \"frame\" number of 1 or more");
+        if (!item.TryGetProperty("frame", out var frameJson)) throw Fail("needs a \"frame\" number of 1 or more");
+        if (frameJson.ValueKind != JsonValueKind.Number || !frameJson.TryGetInt32(out int frame) || frame < 1 || frame > MaxFrame)
+            throw Fail($"\"frame\" is {Describe(frameJson)}; it needs a whole number from 1 to {MaxFrame}");
 
         string[] kinds = ["key", "button", "axis", "pointer", "mouseDelta", "scroll", "text"];
         var present = kinds.Where(k => item.TryGetProperty(k, out _)).ToArray();
@@ -106,7 +104,8 @@ public sealed class InputTimeline
             case "key":
             case "button":
                 var key = present[0] == "key" ? ReadKey(item.GetProperty("key"), Fail) : ReadButton(item.GetProperty("button"), Fail);
-                bool tap = item.TryGetProperty("tap", out var tapJson) && tapJson.ValueKind == JsonValueKind.True;
+                bool tap = item.TryGetProperty("tap", out var tapJson);
+                if (tap && tapJson.ValueKind != JsonValueKind.True) throw Fail($"\"tap\" is {Describe(tapJson)}; it can only be true");
                 bool hasDown = item.TryGetProperty("down", out var downJson);
                 if (tap == hasDown) throw Fail("a key or button event needs either \"down\": true/false or \"tap\": true");
                 if (tap)
@@ -116,18 +115,18 @@ public sealed class InputTimeline
                 }
                 else
                 {
-                    if (downJson.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail("\"down\" is true or false");
+                    if (downJson.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail($"\"down\" is {Describe(downJson)}; it needs true or false");
                     into.Add(new Event(frame, Kind.Key, key, downJson.GetBoolean(), null, 0f, default));
                 }
                 break;
             case "axis":
                 var axis = item.GetProperty("axis");
-                if (axis.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(axis.GetString())) throw Fail("\"axis\" is an axis name such as \"Horizontal\"");
+                string axisName = axis.ValueKind == JsonValueKind.String ? axis.GetString()! : "";
+                if (!InputState.AxisNames.Contains(axisName))
+                    throw Fail($"\"axis\" is {Describe(axis)}, not an axis; use one of {string.Join(", ", InputState.AxisNames.Select(n => $"\"{n}\""))}");
                 if (!item.TryGetProperty("value", out var value)) throw Fail("an axis event needs a \"value\" (-1 to 1, or null to release)");
-                if (value.ValueKind == JsonValueKind.Null) into.Add(new Event(frame, Kind.ClearAxis, KeyCode.None, false, axis.GetString(), 0f, default));
-                else if (value.ValueKind == JsonValueKind.Number && value.GetSingle() is float v && v >= -1f && v <= 1f)
-                    into.Add(new Event(frame, Kind.Axis, KeyCode.None, false, axis.GetString(), v, default));
-                else throw Fail("an axis \"value\" is a number from -1 to 1, or null");
+                if (value.ValueKind == JsonValueKind.Null) into.Add(new Event(frame, Kind.ClearAxis, KeyCode.None, false, axisName, 0f, default));
+                else into.Add(new Event(frame, Kind.Axis, KeyCode.None, false, axisName, ReadNumber(value, "an axis \"value\"", -1, 1, "or null", fail: Fail), default));
                 break;
             case "pointer":
             case "mouseDelta":
@@ -135,13 +134,12 @@ public sealed class InputTimeline
                 into.Add(new Event(frame, present[0] == "pointer" ? Kind.Pointer : Kind.MouseDelta, KeyCode.None, false, null, 0f, vector));
                 break;
             case "scroll":
-                var scroll = item.GetProperty("scroll");
-                if (scroll.ValueKind != JsonValueKind.Number) throw Fail("\"scroll\" is a number of wheel steps");
-                into.Add(new Event(frame, Kind.Scroll, KeyCode.None, false, null, scroll.GetSingle(), default));
+                float steps = ReadNumber(item.GetProperty("scroll"), "\"scroll\" (wheel steps)", -MaxScroll, MaxScroll, null, Fail);
+                into.Add(new Event(frame, Kind.Scroll, KeyCode.None, false, null, steps, default));
                 break;
             case "text":
                 var text = item.GetProperty("text");
-                if (text.ValueKind != JsonValueKind.String) throw Fail("\"text\" is a text");
+                if (text.ValueKind != JsonValueKind.String) throw Fail($"\"text\" is {Describe(text)}; it needs a text");
                 into.Add(new Event(frame, Kind.Text, KeyCode.None, false, text.GetString(), 0f, default));
                 break;
         }
@@ -154,7 +152,7 @@ public sealed class InputTimeline
             return named;
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int code) && Enum.IsDefined((KeyCode)code) && code != 0)
             return (KeyCode)code;
-        throw fail($"{json.GetRawText()} is not a key; use a key name such as \"Space\", \"W\", \"LeftShift\" or its number");
+        throw fail($"{Serialization.JsonFile.Clip(json.GetRawText())} is not a key; use a key name such as \"Space\", \"W\", \"LeftShift\" or its number");
     }
 
     private static KeyCode ReadButton(JsonElement json, Func<string, InputTimelineException> fail)
@@ -166,12 +164,22 @@ public sealed class InputTimeline
 
     private static Vector2 ReadVector(JsonElement json, Func<string, InputTimelineException> fail)
     {
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2)
-        {
-            var a = json[0];
-            var b = json[1];
-            if (a.ValueKind == JsonValueKind.Number && b.ValueKind == JsonValueKind.Number) return new Vector2(a.GetSingle(), b.GetSingle());
-        }
-        throw fail("expects [x, y] in pixels");
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != 2)
+            throw fail($"expects [x, y] in pixels, got {Describe(json)}");
+        return new Vector2(
+            ReadNumber(json[0], "x", -MaxPixels, MaxPixels, null, fail),
+            ReadNumber(json[1], "y", -MaxPixels, MaxPixels, null, fail));
     }
+
+    /// <summary>A finite number within the range; the message says which value is wrong and why.</summary>
+    private static float ReadNumber(JsonElement json, string what, float min, float max, string? orElse, Func<string, InputTimelineException> fail)
+    {
+        string range = $"a number from {min} to {max}{(orElse == null ? "" : " " + orElse)}";
+        if (json.ValueKind != JsonValueKind.Number) throw fail($"{what} is {Describe(json)}; it needs {range}");
+        if (!json.TryGetDouble(out double value) || !double.IsFinite(value) || value < min || value > max)
+            throw fail($"{what} {Serialization.JsonFile.Clip(json.GetRawText())} is out of range; it needs {range}");
+        return (float)value;
+    }
+
+    private static string Describe(JsonElement json) => Serialization.JsonFile.Describe(json);
 }

@@ -5,7 +5,10 @@ public sealed class InputTimelineException : Exception
 {
     /// <summary>Creates the error for a place in a timeline file.</summary>
     public InputTimelineException(string file, string? place, string problem, Exception? inner = null)
-        : base(place == null ? $"{file}: {problem}" : $"{file}: {place}: {problem}", inner)
+        : base(OneLine(place == null ? $"{file}: {problem}" : $"{file}: {place}: {problem}"), inner)
     {
     }
+
+    private static string OneLine(string message) =>
+        message.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 }

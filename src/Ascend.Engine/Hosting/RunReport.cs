@@ -43,9 +43,9 @@ public static class RunReport
     /// <summary>The report as indented JSON text.</summary>
     public static string ToText(JsonObject report) => report.ToJsonString(Format);
 
-    /// <summary>Writes the report atomically to <paramref name="path"/>.</summary>
+    /// <summary>Writes the report to <paramref name="path"/>: a file atomically, a device or pipe directly.</summary>
     /// <exception cref="IOException">The file could not be written.</exception>
-    public static void Write(GameHost host, string path) => AtomicFile.WriteAllText(path, ToText(Build(host)) + "\n");
+    public static void Write(GameHost host, string path) => OutputFile.WriteAllText(path, ToText(Build(host)) + "\n");
 
     /// <summary>A float as a JSON number, or as the text "NaN"/"Infinity"/"-Infinity" which JSON numbers cannot hold.</summary>
     public static JsonNode Number(float value) =>

@@ -14,6 +14,8 @@ public static class InputState
     private const int KeySlots = 512;
     private static readonly bool[] down = new bool[KeySlots];
     private static readonly bool[] previous = new bool[KeySlots];
+    private static readonly bool[] releaseNext = new bool[KeySlots];
+    private static readonly bool[] tapEnded = new bool[KeySlots];
     private static readonly Dictionary<string, float> axisOverrides = new();
     private static readonly List<char> typed = new();
 
@@ -45,12 +47,20 @@ public static class InputState
     public static IReadOnlyList<char> TypedCharacters => GameInputBlocked ? Array.Empty<char>() : typed;
 
     /// <summary>
-    /// Starts a new frame: the last frame's keys become the previous state, per-frame motion and text clear, then the
-    /// installed <see cref="Device"/> writes this frame's input (so pressed-this-frame tests see its changes).
+    /// Starts a new frame: the last frame's keys become the previous state, keys tapped last frame come up, per-frame
+    /// motion and text clear, then the installed <see cref="Device"/> writes this frame's input (so pressed-this-frame
+    /// tests see its changes).
     /// </summary>
     public static void BeginFrame()
     {
         Array.Copy(down, previous, KeySlots);
+        for (int i = 0; i < KeySlots; i++)
+        {
+            tapEnded[i] = releaseNext[i];
+            if (!releaseNext[i]) continue;
+            releaseNext[i] = false;
+            down[i] = false;
+        }
         MouseDelta = Vector2.Zero;
         Scroll = 0f;
         typed.Clear();
@@ -61,7 +71,23 @@ public static class InputState
     public static void SetKey(KeyCode key, bool held)
     {
         int index = (int)key;
-        if ((uint)index < KeySlots) down[index] = held;
+        if ((uint)index >= KeySlots) return;
+        // Held again right after last frame's tap: a second press, not the tap still held.
+        if (held && tapEnded[index]) previous[index] = false;
+        down[index] = held;
+        releaseNext[index] = false;
+    }
+
+    /// <summary>
+    /// A key that went down and up again since the last frame (a short tap at a low frame rate): it reads as pressed and
+    /// held this frame and comes up at the next, so the tap counts as one press. A key already held is left as it is.
+    /// </summary>
+    public static void TapKey(KeyCode key)
+    {
+        int index = (int)key;
+        if ((uint)index >= KeySlots || down[index]) return;
+        down[index] = true;
+        releaseNext[index] = true;
     }
 
     public static void SetMouseButton(int button, bool held) => SetKey(KeyCode.Mouse0 + button, held);
@@ -69,6 +95,9 @@ public static class InputState
     public static void SetPointer(Vector2 position) => PointerPosition = position;
     public static void AddScroll(float steps) => Scroll += steps;
     public static void AddTypedCharacter(char c) => typed.Add(c);
+
+    /// <summary>The named axes <see cref="GetAxisRaw"/> knows.</summary>
+    public static IReadOnlyList<string> AxisNames { get; } = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
 
     /// <summary>Forces a named axis to a value until cleared with <see cref="ClearAxis"/>.</summary>
     public static void SetAxis(string name, float value) => axisOverrides[name] = Math.Clamp(value, -1f, 1f);
@@ -80,6 +109,8 @@ public static class InputState
     {
         Array.Clear(down);
         Array.Clear(previous);
+        Array.Clear(releaseNext);
+        Array.Clear(tapEnded);
         axisOverrides.Clear();
         typed.Clear();
         MouseDelta = Vector2.Zero;

@@ -48,9 +48,19 @@ public static class ContentPaths
         if (normalized.Length == 0 || Path.IsPathRooted(normalized) || normalized.Contains(':')) return null;
         foreach (string segment in normalized.Split('/'))
             if (segment.Length == 0 || segment == "." || segment == "..") return null;
-        string baseDir = Path.GetFullPath(ResourcesDirectory);
-        string full = Path.GetFullPath(Path.Combine(baseDir, normalized + ".json"));
-        return full.StartsWith(baseDir + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        return FileInside(ResourcesDirectory, normalized + ".json");
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="relativePath"/> under <paramref name="folder"/>, or null when it would lie outside
+    /// it: the folder is compared with a trailing separator, so "../resourcesX/a.png" does not pass for "resources".
+    /// </summary>
+    public static string? FileInside(string folder, string relativePath)
+    {
+        if (string.IsNullOrEmpty(relativePath) || relativePath.Contains('\0')) return null;
+        string baseDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+        string full = Path.GetFullPath(Path.Combine(baseDir, relativePath));
+        return full.StartsWith(baseDir, StringComparison.Ordinal) ? full : null;
     }
 
     /// <summary>A short name of a file for messages: "content/..." when inside the content folder, else the path itself.</summary>

@@ -5,48 +5,32 @@ namespace Ascend.Engine.Serialization;
 /// <summary>Reads a data file into a JSON document, turning syntax and file errors into one clear load error.</summary>
 internal static class JsonFile
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static JsonDocument Read(string path, string displayName)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException(displayName, null, null, $"cannot read the file ({e.Message})", e);
-        }
+        string text = DataFileText.TryRead(path, out string problem)
+            ?? throw new SceneLoadException(displayName, null, null, problem);
         return Parse(text, displayName);
     }
 
-    public static JsonDocument Parse(string text, string displayName)
-    {
-        try { return JsonDocument.Parse(text, Options); }
-        catch (JsonException e)
-        {
-            string where = e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}: " : "";
-            throw new SceneLoadException(displayName, null, null, $"{where}not valid JSON ({FirstSentence(e.Message)})", e);
-        }
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(". ", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.');
-    }
+    public static JsonDocument Parse(string text, string displayName) =>
+        JsonText.TryParse(text, out string problem) ?? throw new SceneLoadException(displayName, null, null, problem);
 
     /// <summary>A short description of a JSON value's kind for messages.</summary>
     public static string Describe(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"a list of {element.GetArrayLength()}",
-        JsonValueKind.String => $"the text \"{element.GetString()}\"",
-        JsonValueKind.Number => $"the number {element.GetRawText()}",
+        JsonValueKind.String => $"the text \"{Clip(element.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Clip(element.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         JsonValueKind.Null => "null",
         _ => element.ValueKind.ToString(),
     };
+
+    /// <summary>A value short enough for a one-line message, with line breaks shown as escapes.</summary>
+    public static string Clip(string value)
+    {
+        string oneLine = value.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
+        return oneLine.Length <= 60 ? oneLine : oneLine[..57] + "...";
+    }
 }

@@ -106,7 +106,11 @@ internal sealed class SceneBuilder
         if (json.TryGetProperty("active", out var active)) go.SetActive(Field("active", () => (bool)ValueReader.Read(active, typeof(bool), null, context)!));
         if (json.TryGetProperty("position", out var position)) go.Transform.LocalPosition = Field("position", () => (Vector3)ValueReader.Read(position, typeof(Vector3), null, context)!);
         if (json.TryGetProperty("rotation", out var rotation)) go.Transform.LocalRotation = Field("rotation", () => Rotations.Euler((Vector3)ValueReader.Read(rotation, typeof(Vector3), null, context)!));
-        if (json.TryGetProperty("scale", out var scale)) go.Transform.LocalScale = Field("scale", () => (Vector3)ValueReader.Read(scale, typeof(Vector3), null, context)!);
+        if (json.TryGetProperty("scale", out var scale)) go.Transform.LocalScale = Field("scale", () =>
+        {
+            var value = (Vector3)ValueReader.Read(scale, typeof(Vector3), null, context)!;
+            return PhysicalLimits.CheckScale(value) is { } problem ? throw context.Error(problem) : value;
+        });
     }
 
     private int ReadLayer(JsonElement json) => Field("layer", () =>

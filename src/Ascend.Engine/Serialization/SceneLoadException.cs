@@ -28,8 +28,11 @@ public sealed class SceneLoadException : Exception
     private static string Compose(string file, string? objectPath, string? field, string problem)
     {
         var text = new System.Text.StringBuilder(file);
-        if (!string.IsNullOrEmpty(objectPath)) text.Append(": object \"").Append(objectPath).Append('"');
-        if (!string.IsNullOrEmpty(field)) text.Append(": field \"").Append(field).Append('"');
-        return text.Append(": ").Append(problem).ToString();
+        if (!string.IsNullOrEmpty(objectPath)) text.Append(": object \"").Append(Clip(objectPath, 160)).Append('"');
+        if (!string.IsNullOrEmpty(field)) text.Append(": field \"").Append(Clip(field, 160)).Append('"');
+        // One line of readable length whatever the file holds: names and values from it may be long or carry line breaks.
+        return text.Append(": ").Append(Clip(problem, 400)).Replace("\r", "\\r").Replace("\n", "\\n").ToString();
     }
+
+    private static string Clip(string text, int length) => text.Length <= length ? text : text[..(length - 3)] + "...";
 }

@@ -52,6 +52,7 @@ public static class SceneLoader
             var builder = new SceneBuilder(scene, displayName);
             foreach (var item in objects.EnumerateArray()) builder.BuildObject(item, null, "");
             builder.ApplyFields();
+            CheckColliderSizes(scene, displayName);
             built = true;
         }
         finally
@@ -61,5 +62,29 @@ public static class SceneLoader
             else scene.EndLoading();
         }
         return scene;
+    }
+
+    /// <summary>Refuses colliders whose size in the world, after every parent's scale, the physics step would refuse.</summary>
+    private static void CheckColliderSizes(Scene scene, string displayName)
+    {
+        foreach (var go in scene.Objects)
+            foreach (var component in go.Components)
+            {
+                if (component is not Physics.Collider collider) continue;
+                var (min, max) = collider.Bounds;
+                var size = max - min;
+                float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                if (float.IsFinite(largest) && largest <= PhysicalLimits.MaxWorldExtent) continue;
+                throw new SceneLoadException(displayName, PathOf(go), collider.GetType().Name,
+                    $"is {PhysicalLimits.Number(largest)} m across in the world after the scales of the object and its parents; at most {PhysicalLimits.Number(PhysicalLimits.MaxWorldExtent)} m");
+            }
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 }

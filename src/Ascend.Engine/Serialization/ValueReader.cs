@@ -87,16 +87,24 @@ internal static class ValueReader
     {
         object? current = member.Get(target);
         object? value = Read(json, member.Type, current, context);
+        if (PhysicalLimits.Check(target.GetType(), member.Name, value) is { } outOfRange) throw context.Error(outOfRange);
         if (member.CanWrite)
         {
             try { member.Set(target, value); }
             catch (System.Reflection.TargetInvocationException e) when (IsDataProblem(e.InnerException))
             {
-                throw context.Error($"rejected the value: {e.InnerException!.Message}", e.InnerException);
+                throw context.Error($"rejected the value: {FirstLine(e.InnerException!.Message)}", e.InnerException);
             }
         }
         else if (!ReferenceEquals(value, current) || value == null)
             throw context.Error($"{target.GetType().Name}.{member.Name} is read-only");
+    }
+
+    // Argument exceptions put the parameter and the actual value on further lines.
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
     }
 
     /// <summary>Failures a setter or a resource reader raises for bad data, as opposed to faults in the code.</summary>
@@ -208,7 +216,11 @@ internal static class ValueReader
             TypeCode.UInt64 => json.TryGetUInt64(out ulong ul) ? ul : null,
             _ => null,
         };
-        return value ?? throw context.Error($"{json.GetRawText()} does not fit {Describe(type)}");
+        if (value != null) return value;
+        bool whole = Type.GetTypeCode(type) is not (TypeCode.Single or TypeCode.Double or TypeCode.Decimal);
+        if (whole && json.TryGetDouble(out double number) && double.IsFinite(number) && number != Math.Floor(number))
+            throw context.Error($"{JsonFile.Clip(json.GetRawText())} is not {Describe(type)}");
+        throw context.Error($"{JsonFile.Clip(json.GetRawText())} is out of range for {Describe(type)}");
     }
 
     private static float[] ReadFloats(JsonElement json, int count, ReadContext context)
@@ -219,8 +231,10 @@ internal static class ValueReader
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
-                throw Expected($"a list of {count} numbers", json, context);
+            if (item.ValueKind != JsonValueKind.Number)
+                throw context.Error($"expects a list of {count} numbers, but item {i + 1} is {JsonFile.Describe(item)}");
+            if (!item.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
+                throw context.Error($"item {i + 1}, {JsonFile.Clip(item.GetRawText())}, is out of range for a number");
             i++;
         }
         return values;
@@ -282,7 +296,8 @@ internal static class ValueReader
         JsonValueKind.False => false,
         JsonValueKind.String => json.GetString(),
         JsonValueKind.Number when json.TryGetInt32(out int i) => i,
-        JsonValueKind.Number => json.GetSingle(),
+        JsonValueKind.Number when json.TryGetSingle(out float f) && float.IsFinite(f) => f,
+        JsonValueKind.Number => throw context.Error($"{JsonFile.Clip(json.GetRawText())} is out of range for a number"),
         _ => throw Expected("a number, text, true, false or null", json, context),
     };
 

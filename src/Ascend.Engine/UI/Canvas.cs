@@ -17,6 +17,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order are drawn later and receive the pointer first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// False leaves the canvas out of drawing and out of the pointer's reach while it stays active, so widgets that code
+    /// drives (a stick set from the keys, a button clicked from code) keep working unseen.
+    /// </summary>
+    public bool Visible { get; set; } = true;
+
     /// <summary>Window pixels per canvas unit at the current window size.</summary>
     public float ScaleFactor
     {

@@ -52,6 +52,14 @@ public class Joystick : PointerTarget
         hasExternal = false;
     }
 
+    /// <summary>Lets go of the stick: the knob goes back to the centre, from a pointer hold and from outside input alike.</summary>
+    public void Recentre()
+    {
+        IsHeld = false;
+        pointerValue = Vector2.Zero;
+        ClearExternalInput();
+    }
+
     /// <summary>The knob's travel in window pixels at the current layout.</summary>
     public float RadiusPixels
     {

@@ -169,7 +169,7 @@ public sealed class UiSystem : SceneSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.Visible) continue;
             var go = canvas.GameObject;
             var rect = UiRect.FullScreen;
             int index = AddNode(go, -1, 0, rect, rect, false, new Vector2(canvas.ScaleFactor));

@@ -1,6 +1,7 @@
 using Ascend.Engine;
 using Ascend.Engine.Storage;
 using Ascend.Engine.UI;
+using Figurant.Player;
 
 /// <summary>Remembers the last checkpoint touched, stores it, and moves the player's character to checkpoints.</summary>
 public class CheckPointsManager : Behaviour
@@ -77,10 +78,14 @@ public class CheckPointsManager : Behaviour
     private bool IsValidIndex(int index) => index >= 0 && index < allCheckpoints.Count && allCheckpoints[index] != null;
 
     // Only the position changes: the physics body is teleported with its velocity kept, and drawing does not blend across the jump.
+    // The character then shows the state of its new place at once (not the rest of a fall or a landing from the old one),
+    // and the on-screen stick lets go, as a finger that tapped the panel is no longer on it.
     private void MovePlayerTo(CheckPoint checkPoint)
     {
         if (!GameObject.IsLive(player)) return;
         player!.Transform.Position = checkPoint.Transform.Position;
         player.Transform.ResetInterpolation();
+        player.GetComponentInParent<HumanoidCore>()?.SettleAfterMove();
+        foreach (var stick in player.Scene.FindObjectsOfType<Joystick>(includeInactive: true)) stick.Recentre();
     }
 }

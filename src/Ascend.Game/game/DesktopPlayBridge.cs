@@ -11,7 +11,8 @@ using Figurant.Player;
 /// keyboard path: WASD and the arrows set the joystick, mouse motion reaches the touch area as a drag with the same feel,
 /// and the run key taps the run button when it goes down and again when it comes up. The jump key stays with the player
 /// controls on both paths, so one press is one jump. With <see cref="PointerPlay"/> the cursor stays free and the mouse
-/// works the joystick, the buttons and the drag area like a finger.
+/// works the joystick, the buttons and the drag area like a finger; only then are the on-screen controls drawn, while
+/// with keys and mouse they keep working unseen.
 /// Runs after the user interface has delivered the pointer and before the per-frame work that reads the controls.
 /// </summary>
 public sealed class DesktopPlayBridge : SceneSystem
@@ -28,6 +29,7 @@ public sealed class DesktopPlayBridge : SceneSystem
     private ThirdPersonControls? controls;
     private TouchSystem? touch;
     private DragArea? touchArea;
+    private Canvas? touchCanvas;
     private Joystick? steeredStick;
     private bool runKeyHeld;
 
@@ -40,14 +42,21 @@ public sealed class DesktopPlayBridge : SceneSystem
     /// <summary>True when a panel was open at this frame's check.</summary>
     public bool PanelOpen { get; private set; }
 
+    /// <summary>
+    /// True while a panel covers the game in <paramref name="scene"/>: the player's keys and mouse then neither move the
+    /// character nor turn the camera, as a panel over a phone's screen takes the touches. False where no desktop rule runs.
+    /// </summary>
+    public static bool CoversPlay(Scene scene) => scene.FindSystem<DesktopPlayBridge>()?.PanelOpen == true;
+
     protected override void EarlyUpdate()
     {
         PanelOpen = AnyPanelShown();
+        if (AdsManager.isMobile) ShowTouchControls(PointerPlay);
         var player = FindControls();
         if (player == null) return;
         bool playing = player.IsActiveAndEnabled;
         InputState.CursorLocked = playing && !PanelOpen && !PointerPlay;
-        if (!AdsManager.isMobile || !playing)
+        if (!AdsManager.isMobile || !playing || PanelOpen)
         {
             ReleaseStick();
             if (!AdsManager.isMobile) runKeyHeld = false;
@@ -125,8 +134,14 @@ public sealed class DesktopPlayBridge : SceneSystem
         {
             touch = Scene.FindObjectOfType<TouchSystem>();
             touchArea = touch?.GetComponent<DragArea>();
+            touchCanvas = touch?.GetComponentInParent<Canvas>();
         }
         return touch;
+    }
+
+    private void ShowTouchControls(bool shown)
+    {
+        if (FindTouch() != null && touchCanvas != null) touchCanvas.Visible = shown;
     }
 
     public override void Dispose()
@@ -134,6 +149,7 @@ public sealed class DesktopPlayBridge : SceneSystem
         controls = null;
         touch = null;
         touchArea = null;
+        touchCanvas = null;
         steeredStick = null;
     }
 }

@@ -74,6 +74,10 @@ public sealed class GameSettings
 
     private void Validate(string path)
     {
+        // Surrounding blanks in a hand-edited file are typing slips; the opener refuses them, so they go here.
+        privacyPolicyUrl = privacyPolicyUrl?.Trim() ?? "";
+        termsOfUseUrl = termsOfUseUrl?.Trim() ?? "";
+        leaderboardId = leaderboardId?.Trim() ?? "";
         RequireWebAddress(path, nameof(privacyPolicyUrl), privacyPolicyUrl);
         RequireWebAddress(path, nameof(termsOfUseUrl), termsOfUseUrl);
         RequireText(path, nameof(leaderboardId), leaderboardId);
@@ -92,7 +96,8 @@ public sealed class GameSettings
     private static void RequireWebAddress(string path, string name, string? value)
     {
         RequireText(path, name, value);
-        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        // The browser opener's own rule, so an address accepted here is never refused when the player clicks it.
+        if (!Ascend.Engine.Services.WebAddress.IsAllowed(value, out _))
             throw new GameSettingsException(path, $"{name} \"{value}\" is not an http or https address");
     }
 

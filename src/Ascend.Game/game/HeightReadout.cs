@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ascend.Engine;
 using Ascend.Engine.UI;
 
@@ -14,11 +13,11 @@ public class HeightReadout : Behaviour
     {
         var player = CheckPointsManager.instance?.player;
         if (label == null || !GameObject.IsLive(player)) return;
-        int tenths = (int)MathF.Round(player!.Transform.Position.Y * 10f);
-        int bestTenths = (int)MathF.Round(PlayerData.ScoreToday * 10f);
+        int tenths = HeightText.Tenths(player!.Transform.Position.Y);
+        int bestTenths = HeightText.Tenths(PlayerData.ScoreToday);
         if (tenths == shownTenths && bestTenths == shownBestTenths) return;
         shownTenths = tenths;
         shownBestTenths = bestTenths;
-        label.Value = string.Create(CultureInfo.InvariantCulture, $"Height {tenths / 10f:0.0} m   Best {bestTenths / 10f:0.0} m");
+        label.Value = $"Height {HeightText.FromTenths(tenths)}   Best {HeightText.FromTenths(bestTenths)}";
     }
 }

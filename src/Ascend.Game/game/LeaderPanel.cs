@@ -1,4 +1,5 @@
 using Ascend.Engine;
+using Ascend.Engine.Services.GameServices;
 using Ascend.Engine.UI;
 
 /// <summary>The leaderboard screen: the day's top rows, the player's own row, a sign-in button and a loading indicator.</summary>
@@ -21,7 +22,11 @@ public class LeaderPanel : Behaviour
     /// <summary>The sign-in button; may be absent.</summary>
     public GameObject? signInButton;
 
+    /// <summary>Says that nobody has climbed today; shown while the last fetch found no rows. May be absent.</summary>
+    public GameObject? emptyBoard;
+
     private TodayRatingManager? subscribedRatings;
+    private bool signInAsked;
     private PlayGamesManager? subscribedLogin;
 
     protected override void OnEnable()
@@ -62,7 +67,9 @@ public class LeaderPanel : Behaviour
     public void SignInClick()
     {
         SetActive(loading, true);
+        SetActive(emptyBoard, false);
         SetActive(signInButton, false);
+        signInAsked = true;
         PlayGamesManager.Instance?.SignIn();
     }
 
@@ -70,27 +77,35 @@ public class LeaderPanel : Behaviour
 
     public void OnLogin(bool success)
     {
+        bool asked = signInAsked;
+        signInAsked = false;
         if (!success)
         {
             OfferSignIn();
             return;
         }
         StartFirstFetch();
+        // Signed in from this panel after its first fetch: fetch again, or the loading indicator would stay for good.
+        var ratings = TodayRatingManager.Instance;
+        if (asked && ratings != null && !ratings.waitForGet) ratings.GetRating();
     }
 
-    /// <summary>Fills the row slots from the last fetch; slots beyond the fetched rows are hidden, rows beyond the slots skipped.</summary>
+    /// <summary>
+    /// Fills the row slots from the last fetch; slots beyond the fetched rows are hidden, rows beyond the slots skipped. A
+    /// board with no rows (a new day) hides every slot and says so, rather than keep the rows of an earlier fetch.
+    /// </summary>
     public void CreatePanel()
     {
         var ratings = TodayRatingManager.Instance;
         if (ratings == null || ratings.waitForGet || ratings.players == null) return;
         SetActive(loading, false);
         var rows = ratings.players;
-        if (rows.Length == 0) return;
+        SetActive(emptyBoard, rows.Length == 0);
         int filled = Math.Min(rows.Length, ratingItems.Length);
         for (int i = 0; i < filled; i++)
         {
             var row = rows[i];
-            ratingItems[i]?.SetData(string.IsNullOrEmpty(row.name) ? row.avatar : row.name, row.position, row.height);
+            ratingItems[i]?.SetData(PlayerNameRules.ForDisplay(string.IsNullOrEmpty(row.name) ? row.avatar : row.name), row.position, row.height);
         }
         for (int i = filled; i < ratingItems.Length; i++)
             if (ratingItems[i] != null) ratingItems[i].GameObject.SetActive(false);
@@ -101,9 +116,10 @@ public class LeaderPanel : Behaviour
     {
         var ratings = TodayRatingManager.Instance;
         if (ratings == null || ratings.waitForGetLocal || ratingLocal == null) return;
-        string name = PlayGamesManager.Instance?.GetName() ?? "";
+        string name = PlayerNameRules.ForDisplay(PlayGamesManager.Instance?.GetName());
         if (string.IsNullOrEmpty(name)) name = UnnamedPlayer;
         ratingLocal.SetData(name, ratings.localPosition == -1 ? 0 : ratings.localPosition, PlayerData.ScoreToday);
+        ratingLocal.SetUnranked(ratings.localPosition <= 0);
     }
 
     private void StartFirstFetch()

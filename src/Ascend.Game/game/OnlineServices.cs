@@ -13,7 +13,7 @@ public static class OnlineServices
             try
             {
                 var database = new LeaderboardDatabase(Path.Combine(DataFolder(), LocalGameServicesClient.DatabaseFileName));
-                GameServiceRegistry.Client = new LocalGameServicesClient(database, new SceneNamePrompt(), FontInfo.CanDraw);
+                GameServiceRegistry.Client = new LocalGameServicesClient(database, new SceneNamePrompt(), FontInfo.CanDraw, GameServiceRegistry.StoreOnCallingThread);
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {

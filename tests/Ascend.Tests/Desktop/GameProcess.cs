@@ -14,6 +14,13 @@ internal static class GameProcess
     /// <summary>Runs the game as <see cref="Run"/> does, on the X display <paramref name="display"/> (none when null).</summary>
     public static (int ExitCode, string Output) RunOn(string? display, string dataFolder, params string[] arguments)
     {
+        using var running = Start(display, dataFolder, arguments);
+        return running.WaitForExit(TimeSpan.FromMinutes(2)) ? (running.ExitCode, running.Output) : (-1, "timed out after 2 minutes");
+    }
+
+    /// <summary>Starts the game as <see cref="RunOn"/> does without waiting for it; disposing stops it if it still runs.</summary>
+    public static Running Start(string? display, string dataFolder, params string[] arguments)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
@@ -21,14 +28,39 @@ internal static class GameProcess
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        return new Running(Process.Start(start)!);
+    }
+
+    /// <summary>A started game process and what it prints.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> stdout, stderr;
+
+        public Running(Process process)
         {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 2 minutes");
+            this.process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+
+        public int ExitCode => process.ExitCode;
+
+        /// <summary>Everything printed, once the process has ended.</summary>
+        public string Output => stdout.Result + stderr.Result;
+
+        public bool HasExited => process.HasExited;
+
+        public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
     }
 }

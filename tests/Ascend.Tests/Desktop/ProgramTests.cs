@@ -148,6 +148,10 @@ public sealed class ProgramTests : IDisposable
         string good = Write("good.json", PhysicsScene);
         string notAFolder = Write("not-a-folder", "");
         string badInput = Write("bad-input.json", """{ "events": [ { "frame": 1, "key": "Jump", "tap": true } ] }""");
+        string textFrame = Write("text-frame.json", """{ "events": [ { "frame": "1", "key": "Space", "tap": true } ] }""");
+        string hugeBox = Write("huge-box.json", """{ "objects": [ { "name": "Wall", "components": [ { "type": "BoxCollider", "Size": [1e8, 1, 1] } ] } ] }""");
+        string pipe = Path.Combine(dir, "pipe.json");
+        if (OperatingSystem.IsLinux()) using (var make = System.Diagnostics.Process.Start("mkfifo", [pipe])) make.WaitForExit();
 
         var cases = new (string[] Args, string Expected)[]
         {
@@ -155,8 +159,12 @@ public sealed class ProgramTests : IDisposable
             (["--headless", "--scene", Path.Combine(dir, "missing.json")], "no such scene"),
             (["--headless", "--scene", good, "--input", badInput], $"ascend: {badInput}: events[0]: \"Jump\" is not a key"),
             (["--headless", "--scene", good, "--input", Path.Combine(dir, "none.json")], "cannot read the file"),
+            (["--headless", "--scene", good, "--input", textFrame], $"ascend: {textFrame}: events[0]: \"frame\" is the text \"1\""),
+            (["--headless", "--scene", hugeBox], $"ascend: {hugeBox}: object \"Wall\": field \"BoxCollider.Size\": x 100000000 is out of range"),
+            (["--headless", "--scene", good, "--input", "/dev/zero"], "ascend: /dev/zero: is not a regular file"),
             (["--headless", "--scene", good, "--frames", "1", "--report", Path.Combine(notAFolder, "r.json")], "cannot write the report"),
         };
+        if (OperatingSystem.IsLinux()) cases = [.. cases, (["--headless", "--scene", pipe], $"ascend: {pipe}: is not a regular file")];
         foreach (var (args, expected) in cases)
         {
             var (code, _, error) = Run([.. args, "--data-dir", Path.Combine(dir, "data")]);

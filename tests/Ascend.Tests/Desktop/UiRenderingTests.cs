@@ -109,7 +109,7 @@ public class UiRenderingTests
     [SkippableFact]
     public void UiSceneRendersTheCheckpointLabelWithTheGameFont()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        WindowAvailable.OrSkip();
         const int width = 960, height = 540;
         string shot = Path.Combine(Path.GetTempPath(), "ascend-ui-window-test.png");
         File.Delete(shot);
@@ -186,7 +186,7 @@ public class UiRenderingTests
     [SkippableFact]
     public void FontThatRaylibSilentlyReplacesWithItsBuiltInFontFailsLoudly()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        WindowAvailable.OrSkip();
         // A one-face collection of the shipped font: its character map reads fine, but raylib reads .ttf/.otf only.
         string ttc = Path.Combine(Path.GetTempPath(), $"ascend-font-{Environment.ProcessId}.ttc");
         File.WriteAllBytes(ttc, WrapAsCollection(File.ReadAllBytes(FontInfo.DefaultFontPath)));

@@ -4,12 +4,10 @@ namespace Ascend.Tests.Desktop;
 
 public class WindowTests
 {
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     [SkippableFact]
     public void DemoSceneShowsSkyAndGroundInTheWindow()
     {
-        Skip.IfNot(HasDisplay, "no display (DISPLAY is not set)");
+        WindowAvailable.OrSkip();
         string folder = Directory.CreateTempSubdirectory("ascend-window-").FullName;
         try
         {
@@ -36,7 +34,7 @@ public class WindowTests
     [InlineData("high")]
     public void EachQualityDrawsTheSceneWithShadows(string quality)
     {
-        Skip.IfNot(HasDisplay, "no display (DISPLAY is not set)");
+        WindowAvailable.OrSkip();
         string folder = Directory.CreateTempSubdirectory("ascend-quality-").FullName;
         try
         {

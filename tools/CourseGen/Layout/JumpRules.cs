@@ -15,6 +15,14 @@ public static class JumpRules
     /// <summary>Closest a jump may start to a rise the front sensor sees (it refuses within 0.55 m).</summary>
     public const double FrontSensorKeepOut = 0.6;
     public const double SensorMinRise = 0.3;
+    /// <summary>
+    /// Narrowest gap across which a rise (or, seen from below, a drop) of <see cref="SensorMinRise"/> or more may lie: the
+    /// front sensor, 0.55 m ahead of a body that still stands 0.15 m past the take-off edge, must see nothing of it, for
+    /// where it sees such a rise it forbids jumping and the character would stand against it stuck.
+    /// </summary>
+    public const double MinRiseGap = 0.75;
+    /// <summary>Highest rise the character steps or hops onto straight from the foot of it: the front sensor does not see it.</summary>
+    public const double MaxKerb = 0.25;
     public const double FaceClearance = 0.05;
     /// <summary>How far onto the target the body's centre must come down, and how far from its far edge.</summary>
     public const double LandingMargin = 0.3;

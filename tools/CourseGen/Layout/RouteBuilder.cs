@@ -62,19 +62,22 @@ public sealed class RouteBuilder
     private void BuildApproach()
     {
         double r0 = HalfSize(0);
+        // Up to the second checkpoint only kerbs a walk or a hop takes, so a new player who holds forward and presses
+        // jump when the character stops gets there; after it, rises lie across gaps the jump must clear.
         PiecePlan[] steps =
         [
-            new(PieceKind.Block, 0, 4.0, 0.48, 4.6, 0),
-            new(PieceKind.Block, 0, 4.4, 0.5, 4.6, 0),
-            new(PieceKind.Landing, 0, 7.0, 0.5, 7.0, 0),
+            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, 4.6, 0),
+            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, 4.6, 0),
+            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, 4.6, 0),
+            new(PieceKind.Landing, 0, 7.0, JumpRules.MaxKerb, 7.0, 0),
             new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, -0.3),
             new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, 0.3),
             new(PieceKind.Beam, 0.8, 6.0, 0, 1.4, 0.3),
             new(PieceKind.Stone, 0.8, 4.0, 0.4, 3.2, 0),
-            new(PieceKind.Block, 0.6, 5.0, 0.5, 4.2, 0),
+            new(PieceKind.Block, 0.8, 5.0, 0.5, 4.2, 0),
         ];
-        const double plazaHalf = 5;
-        double length = plazaHalf + steps.Sum(s => s.Span);
+        const double plazaHalf = 5, cornerGap = 0.8;
+        double length = plazaHalf + steps.Sum(s => s.Span) + cornerGap;
         double cornerNear = -r0 - design.StageCornerHalf;
         frame = new LegFrame(-r0, cornerNear - length, 0, 1);
         theme = Theme.Meadow;
@@ -128,7 +131,7 @@ public sealed class RouteBuilder
             bool shortcut = leg == 2 && ring >= 1;
             var corner = layout.Route[^1];
             int firstPiece = layout.Route.Count;
-            if (shortcut) laneMax = ShortcutLaneStart - 0.2;
+            if (shortcut) laneMax = ShortcutLaneStart - JumpRules.MinRiseGap;
             var (cx, cz) = leg switch { 0 => (r, -r), 1 => (r, r), 2 => (-r, r), _ => (-rNext, -rNext) };
             BuildLeg(sEnd, legTarget, d, climbWall, Box.FromRanges(cx - endHalf, cx + endHalf, 0, 1, cz - endHalf, cz + endHalf));
             laneMax = design.LaneHalfWidth;
@@ -192,9 +195,9 @@ public sealed class RouteBuilder
         double wanted = Math.Round(Math.Clamp(legTarget - top, 0, 0.6) / 0.05) * 0.05;
         var (c0, c1, cl0, cl1) = frame.Extent(endCorner);
         double lateral = Lateral();
-        foreach (double cornerRise in new[] { CornerRise, 0.4, 0.3, 0.0 })
-        foreach (double cornerGap in new[] { 0.0, 0.6 })
-        foreach (double tailGap in remaining >= 6.0 ? new[] { 0.7, 0.0 } : new[] { 0.0, 0.7 })
+        foreach (double cornerRise in new[] { CornerRise, 0.4, 0.3, JumpRules.MaxKerb, 0.0 })
+        foreach (double cornerGap in new[] { 0.0, 0.8 })
+        foreach (double tailGap in remaining >= 6.0 ? new[] { 0.8, 0.0 } : new[] { 0.0, 0.8 })
         for (double rise = wanted; rise >= -1e-9; rise = NextLowerRise(rise))
         {
             double t0 = prevS1 + tailGap, t1 = sEnd - cornerGap;
@@ -248,8 +251,9 @@ public sealed class RouteBuilder
 
     // ---- side routes ----------------------------------------------------------------------------------------
 
-    private const double ShortcutLaneStart = 1.0;
-    private const double ShortcutLaneEnd = 3.0;
+    // The shortcut's ledges and walkway run beside the main lane, a gap the front sensor cannot reach across away from it.
+    private const double ShortcutLaneStart = 1.0 + JumpRules.MinRiseGap - 0.2;
+    private const double ShortcutLaneEnd = ShortcutLaneStart + 2.0;
     private const double LedgeDepth = 2.6;
 
     /// <summary>
@@ -264,7 +268,7 @@ public sealed class RouteBuilder
         {
             var target = layout.Route[i];
             var (t0, t1, _, tl1) = f.Extent(target.Bounds);
-            if (tl1 < ShortcutLaneStart - 0.6) continue;
+            if (tl1 < ShortcutLaneStart - JumpRules.MinRiseGap - 0.4) continue;
             double climb = target.Top - corner.Top;
             int ledges = (int)Math.Ceiling(climb / 1.6);
             if (ledges < 2) continue;
@@ -318,7 +322,8 @@ public sealed class RouteBuilder
         EnterLeg(new LegFrame(gate.Bounds.Center.X, gate.Bounds.Center.Z, 0, 1));
         double towerHalf = TowerHalf(ring);
         double towerNear = -towerHalf - gate.Bounds.Center.Z;
-        Place(PieceKind.Bridge, prevS1, towerNear, -1.2, 1.2, top, design.Thickness);
+        // The bridge stops short of the tower: the step up onto the top is jumped across a gap.
+        Place(PieceKind.Bridge, prevS1, towerNear - 1.0, -1.2, 1.2, top, design.Thickness);
         var summit = Place(PieceKind.Summit, towerNear, towerNear + 2 * towerHalf, -towerHalf, towerHalf, top + 0.5, design.Thickness);
         AddCheckpoint(summit);
     }
@@ -370,7 +375,7 @@ public sealed class RouteBuilder
         double half = Math.Min(plan.Width, laneMax - laneMin) / 2;
         double lateral = ClampLateral(plan.Lateral, half);
         // Ease a jump that does not fit: other gaps first (a short gap before a rise leaves more run-up), then lower rises.
-        double[] gaps = [plan.Gap, 0.6, 0.8, 0.4, 1.0, 0];
+        double[] gaps = [plan.Gap, 0.8, 1.0, 0.6, 0.4, 0];
         for (double rise = plan.Rise; rise >= -1e-9; rise = NextLowerRise(rise))
         {
             foreach (double gap in gaps)
@@ -397,7 +402,10 @@ public sealed class RouteBuilder
         double narrower = Math.Min(l1 - l0, prevL1 - prevL0);
         if (Math.Min(l1, prevL1) - Math.Max(l0, prevL0) < Math.Min(MinLateralOverlap, narrower) - 1e-9) return null;
         if (Math.Abs(rise) <= 0.05 && gap <= 0.01) return launchFrom;
+        // A kerb right at the edge is run up, or hopped onto from its foot, without a jump of the run.
+        if (rise > 0 && rise <= JumpRules.MaxKerb + 1e-9 && gap <= 0.01) return launchFrom;
         if (rise > JumpRules.MaxRise || rise < -2) return null;
+        if (Math.Abs(rise) >= JumpRules.SensorMinRise - 1e-9 && gap < JumpRules.MinRiseGap - 1e-9) return null;
         var window = JumpRules.LaunchWindow(prevS0, prevS1, s0, s1, rise, launchFrom);
         return window.Width >= MinWindow ? JumpRules.NextLaunchFrom(window, rise) : null;
     }

@@ -6,71 +6,56 @@ namespace Ascend.Engine.Services.GameServices;
 /// <summary>
 /// The local game-services store: an embedded SQLite database with the machine's one player profile, other known
 /// profiles, and each player's best score per leaderboard per UTC day. Safe to use from several threads at once;
-/// every statement is parameterised.
+/// every statement is parameterised. The file is opened at the first use; a file that is not a database, or one whose
+/// tables are not ours, is moved aside as <c>leaderboard.db.corrupt-TIME</c> and a fresh one is made. Rows holding
+/// values of the wrong kind (a text score, a time beyond the calendar, a missing name) are skipped and logged.
 /// </summary>
 public sealed class LeaderboardDatabase
 {
-    private const string Schema = """
-        PRAGMA journal_mode = WAL;
-        CREATE TABLE IF NOT EXISTS players (
-            id TEXT PRIMARY KEY,
-            display_name TEXT NOT NULL
-        );
-        CREATE TABLE IF NOT EXISTS local_player (
-            slot INTEGER PRIMARY KEY CHECK (slot = 0),
-            player_id TEXT NOT NULL REFERENCES players(id)
-        );
-        CREATE TABLE IF NOT EXISTS daily_best (
-            leaderboard_id TEXT NOT NULL,
-            day TEXT NOT NULL,
-            player_id TEXT NOT NULL,
-            score INTEGER NOT NULL,
-            reported_at INTEGER NOT NULL,
-            PRIMARY KEY (leaderboard_id, day, player_id)
-        );
-        CREATE INDEX IF NOT EXISTS daily_best_rank ON daily_best (leaderboard_id, day, score DESC, reported_at);
-        """;
+    /// <summary>How long a statement waits for another connection's lock before it fails.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(1);
 
     // Best score per player over the span, stamped with the time that best was first reached.
-    private const string RankedSpan = """
+    private static readonly string RankedSpan = $"""
         WITH span AS (
             SELECT player_id, score, reported_at FROM daily_best
-            WHERE leaderboard_id = $board AND day >= $from AND day <= $to),
-        best AS (
-            SELECT player_id, MAX(score) AS score FROM span GROUP BY player_id),
-        stamped AS (
-            SELECT b.player_id, b.score,
-                   (SELECT MIN(s.reported_at) FROM span s WHERE s.player_id = b.player_id AND s.score = b.score) AS reported_at
-            FROM best b),
+            WHERE leaderboard_id = $board AND day >= $from AND day <= $to AND {LeaderboardSchema.ValidScoreRow}),
+        firsts AS (
+            SELECT player_id, score, reported_at,
+                   ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY score DESC, reported_at ASC) AS pick
+            FROM span),
         ranked AS (
             SELECT player_id, score, reported_at,
                    ROW_NUMBER() OVER (ORDER BY score DESC, reported_at ASC, player_id ASC) AS rank
-            FROM stamped)
+            FROM firsts WHERE pick = 1)
         """;
 
     private readonly string connectionString;
     private readonly Func<DateTimeOffset> clock;
+    private readonly int busyMilliseconds;
+    private readonly object openGate = new();
+    private volatile bool ready;
 
-    /// <summary>Opens (creating when needed) the database file at <paramref name="path"/>.</summary>
+    /// <summary>Names the database file at <paramref name="path"/>; nothing is read or written until the first use.</summary>
     /// <param name="path">The database file.</param>
     /// <param name="clock">The current time; the system clock when null.</param>
-    /// <exception cref="SqliteException">The file cannot be opened or is not a database.</exception>
-    public LeaderboardDatabase(string path, Func<DateTimeOffset>? clock = null)
+    /// <param name="busyTimeout">How long a statement waits for another connection's lock; <see cref="DefaultBusyTimeout"/> when null.</param>
+    public LeaderboardDatabase(string path, Func<DateTimeOffset>? clock = null, TimeSpan? busyTimeout = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var wait = busyTimeout ?? DefaultBusyTimeout;
+        ArgumentOutOfRangeException.ThrowIfLessThan(wait, TimeSpan.FromMilliseconds(1), nameof(busyTimeout));
+        busyMilliseconds = (int)Math.Min(wait.TotalMilliseconds, int.MaxValue);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            DefaultTimeout = 30,
+            // Whole seconds, and 0 would mean waiting for ever; SQLite's own busy timeout below does the fine waiting.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)),
         }.ToString();
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
         FilePath = path;
-        using var connection = Open();
-        Execute(connection, Schema);
     }
 
     /// <summary>The database file.</summary>
@@ -83,7 +68,7 @@ public sealed class LeaderboardDatabase
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT p.id, p.display_name FROM local_player l JOIN players p ON p.id = l.player_id WHERE l.slot = 0";
         using var reader = command.ExecuteReader();
-        return reader.Read() ? new PlayerProfile(reader.GetString(0), reader.GetString(1)) : null;
+        return reader.Read() ? ReadProfile(reader) : null;
     }
 
     /// <summary>Creates the machine's profile with <paramref name="displayName"/>, or renames it when it exists; the id never changes.</summary>
@@ -99,14 +84,15 @@ public sealed class LeaderboardDatabase
             find.CommandText = "SELECT player_id FROM local_player WHERE slot = 0";
             id = find.ExecuteScalar() as string;
         }
-        id ??= "p-" + Guid.NewGuid().ToString("N");
+        if (string.IsNullOrEmpty(id)) id = "p-" + Guid.NewGuid().ToString("N");
         using (var upsert = connection.CreateCommand())
         {
             upsert.Transaction = transaction;
             upsert.CommandText = """
                 INSERT INTO players (id, display_name) VALUES ($id, $name)
                     ON CONFLICT (id) DO UPDATE SET display_name = excluded.display_name;
-                INSERT OR IGNORE INTO local_player (slot, player_id) VALUES (0, $id);
+                INSERT INTO local_player (slot, player_id) VALUES (0, $id)
+                    ON CONFLICT (slot) DO UPDATE SET player_id = excluded.player_id;
                 """;
             upsert.Parameters.AddWithValue("$id", id);
             upsert.Parameters.AddWithValue("$name", displayName);
@@ -132,7 +118,7 @@ public sealed class LeaderboardDatabase
             if (id == null || !seen.Add(id)) continue;
             idParameter.Value = id;
             using var reader = command.ExecuteReader();
-            if (reader.Read()) found.Add(new PlayerProfile(reader.GetString(0), reader.GetString(1)));
+            if (reader.Read() && ReadProfile(reader) is { } profile) found.Add(profile);
         }
         return found;
     }
@@ -145,12 +131,12 @@ public sealed class LeaderboardDatabase
         var now = clock().ToUniversalTime();
         using var connection = Open();
         using var command = connection.CreateCommand();
-        command.CommandText = """
+        command.CommandText = $"""
             INSERT INTO daily_best (leaderboard_id, day, player_id, score, reported_at)
                 VALUES ($board, $day, $player, $score, $at)
                 ON CONFLICT (leaderboard_id, day, player_id) DO UPDATE
                     SET score = excluded.score, reported_at = excluded.reported_at
-                    WHERE excluded.score > daily_best.score
+                    WHERE excluded.score > daily_best.score OR NOT ({ValidStoredScore})
             """;
         command.Parameters.AddWithValue("$board", leaderboardId);
         command.Parameters.AddWithValue("$day", DayKey(now));
@@ -190,7 +176,8 @@ public sealed class LeaderboardDatabase
         command.Parameters.AddWithValue("$first", firstRank);
         command.Parameters.AddWithValue("$count", rowCount);
         using (var reader = command.ExecuteReader())
-            while (reader.Read()) scores.Add(ReadScore(reader));
+            while (reader.Read())
+                if (ReadScore(reader) is { } score) scores.Add(score);
         return (scores, own);
     }
 
@@ -216,18 +203,106 @@ public sealed class LeaderboardDatabase
         command.Parameters.AddWithValue("$to", to);
     }
 
-    private static LeaderboardScore ReadScore(SqliteDataReader reader) => new(
-        reader.GetString(0),
-        reader.GetInt64(1),
-        checked((int)reader.GetInt64(2)),
-        new DateTimeOffset(reader.GetInt64(3), TimeSpan.Zero));
+    // The stored row read by the conflict clause, checked as ValidScoreRow checks a read row.
+    private static readonly string ValidStoredScore =
+        $"typeof(daily_best.score) = 'integer' AND typeof(daily_best.reported_at) = 'integer' AND daily_best.reported_at BETWEEN 0 AND {LeaderboardSchema.MaxReportTicks}";
+
+    private LeaderboardScore? ReadScore(SqliteDataReader reader)
+    {
+        if (reader.GetValue(0) is string id && reader.GetValue(1) is long value && reader.GetValue(2) is long rank
+            && rank is > 0 and <= int.MaxValue && reader.GetValue(3) is long ticks && ticks >= 0 && ticks <= LeaderboardSchema.MaxReportTicks)
+            return new LeaderboardScore(id, value, (int)rank, new DateTimeOffset(ticks, TimeSpan.Zero));
+        Log.Warning($"{FilePath}: skipped a leaderboard row with a value of the wrong kind");
+        return null;
+    }
+
+    private PlayerProfile? ReadProfile(SqliteDataReader reader)
+    {
+        if (reader.GetValue(0) is string { Length: > 0 } id && reader.GetValue(1) is string name) return new PlayerProfile(id, name);
+        Log.Warning($"{FilePath}: skipped the profile of player {reader.GetValue(0)}: its id or display name is not a text");
+        return null;
+    }
 
     private SqliteConnection Open()
     {
+        if (!ready) Prepare();
+        return Connect();
+    }
+
+    private SqliteConnection Connect()
+    {
         var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        Execute(connection, "PRAGMA busy_timeout = 30000;");
+        try
+        {
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {busyMilliseconds};");
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
         return connection;
+    }
+
+    /// <summary>Makes the tables at the first use, first moving aside a file that is not a database or not ours.</summary>
+    private void Prepare()
+    {
+        lock (openGate)
+        {
+            if (ready) return;
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            string? foreign;
+            try
+            {
+                using var connection = Connect();
+                foreign = LeaderboardSchema.FindForeignPart(connection);
+                if (foreign == null)
+                {
+                    Execute(connection, LeaderboardSchema.Create);
+                    ReportBadRows(connection);
+                }
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+            {
+                foreign = "it is not a readable database (" + e.Message + ")";
+            }
+            if (foreign != null)
+            {
+                MoveAside(foreign);
+                using var fresh = Connect();
+                Execute(fresh, LeaderboardSchema.Create);
+            }
+            ready = true;
+        }
+    }
+
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
+    private void MoveAside(string why)
+    {
+        SqliteConnection.ClearAllPools();
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        File.Move(FilePath, aside);
+        // The journal files belong to the old file; they keep its name so SQLite opens them together.
+        foreach (string side in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(FilePath + side)) File.Move(FilePath + side, aside + side);
+        Log.Warning($"{FilePath}: moved aside as {Path.GetFileName(aside)} because {why}; a fresh leaderboard was made");
+    }
+
+    private void ReportBadRows(SqliteConnection connection)
+    {
+        foreach (var (table, valid) in new[] { ("daily_best", LeaderboardSchema.ValidScoreRow), ("players", LeaderboardSchema.ValidPlayerRow) })
+        {
+            using var count = connection.CreateCommand();
+            count.CommandText = $"SELECT COUNT(*) FROM {table} WHERE NOT ({valid})";
+            if (count.ExecuteScalar() is long bad && bad > 0)
+                Log.Warning($"{FilePath}: skipped {bad} row(s) of {table} holding a value of the wrong kind or out of range");
+        }
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -18,6 +18,8 @@ public class CameraCore : Singleton<CameraCore>
     private const float PitchUpLimit = -60f;
     private const float PitchDownLimit = 70f;
     private const float CameraClearance = 0.1f;
+    /// <summary>Fastest the rig closes a gap left by a change of what it follows, in metres per second.</summary>
+    public const float HandoverSpeed = 3f;
 
     public Ascend.Engine.Rendering.Camera? cameraObject;
     public Transform? target;
@@ -44,11 +46,28 @@ public class CameraCore : Singleton<CameraCore>
     /// <summary>Current lower limit of the view (upper limit of the pitch); opens toward 70 degrees after start.</summary>
     public float cameraZClamp;
 
+    private readonly CharacterClearance clearance = new();
+    private Transform? followed;
+    private float followedPartHeight;
+    private Vector3 followedBase;
+    private Vector3 handover;
+    private bool placed;
+
     protected override void Awake()
     {
         cameraObject = GameObject.GetComponentInChildren<Ascend.Engine.Rendering.Camera>(includeInactive: true);
         currentCamDistance = targetDistance;
     }
+
+    /// <summary>True once the rig has been put behind its target; until then nothing drawn from it is worth seeing.</summary>
+    public bool Placed => placed;
+
+    /// <summary>The gap, left by a change of target, that the rig is still closing.</summary>
+    public Vector3 Handover => handover;
+
+    /// <summary>How near the eye may come to the followed character: the reach of the camera's near plane.</summary>
+    public float NearPlaneReach => cameraObject == null ? 0f : CharacterClearance.NearPlaneReach(
+        cameraObject.NearClip, cameraObject.FieldOfView, Math.Max(Screen.Width, 1) / (float)Math.Max(Screen.Height, 1));
 
     public void SetTarget(Transform? newTarget) => target = newTarget;
 
@@ -74,11 +93,40 @@ public class CameraCore : Singleton<CameraCore>
             MathUtil.Approach(currentOffset.X, offsetTarget.X, smoothCameraRate, dt),
             MathUtil.Approach(currentOffset.Y, offsetTarget.Y, smoothCameraRate, dt));
         TurnPivots(dt);
-        PlaceCamera(cam, forward, right, dt);
-        FollowTarget(dt);
+        PlaceCamera(cam, forward, right, dt, snap: false);
+        FollowTarget(dt, snap: false);
         KeepOutOfGeometry(cam);
+        KeepClearOfCharacter(cam);
         cam.LocalRotation = Rotations.Approach(cam.LocalRotation, targetRotationModifier, 2f, dt);
         cam.CaptureStepPose();
+        placed = true;
+    }
+
+    // A frame can be drawn before the first physics step (the first frame of a scene usually is): the rig is put in place
+    // at once then, so the first picture is the one the player will keep seeing.
+    // The bones move in physics after the rig's step and in the animation pass after it, so the eye is cleared of them
+    // again once they have been posed for drawing.
+    protected override void LateUpdate()
+    {
+        if (!placed) Place();
+        else if (target != null && target.IsAlive && cameraObject != null) KeepClearOfCharacter(cameraObject.Transform);
+    }
+
+    /// <summary>Puts the rig and the camera where the follow settles at once, with no easing; nothing happens without a target.</summary>
+    public void Place()
+    {
+        if (target == null || !target.IsAlive || cameraObject == null) return;
+        var cam = cameraObject.Transform;
+        currentOffset = targetOffset + targetOffsetModifer;
+        TurnPivots(0f);
+        PlaceCamera(cam, cam.Forward, cam.Right, 0f, snap: true);
+        FollowTarget(0f, snap: true);
+        KeepOutOfGeometry(cam);
+        KeepClearOfCharacter(cam);
+        cam.LocalRotation = Rotations.Approach(cam.LocalRotation, targetRotationModifier, 2f, Time.DeltaTime);
+        cam.CaptureStepPose();
+        cam.ResetInterpolation();
+        placed = true;
     }
 
     private void TurnPivots(float dt)
@@ -89,7 +137,7 @@ public class CameraCore : Singleton<CameraCore>
         if (cameraPivot.Length > 1 && cameraPivot[1] != null) cameraPivot[1]!.LocalEulerAngles = new Vector3(cameraZAxis, 0f, 0f);
     }
 
-    private void PlaceCamera(Transform cam, Vector3 forward, Vector3 right, float dt)
+    private void PlaceCamera(Transform cam, Vector3 forward, Vector3 right, float dt, bool snap)
     {
         Vector3 origin = PivotPosition();
         bool blocked = Physics.SphereCast(origin, 0.1f, -forward, out var hit, targetDistance * 0.5f, collisionLayers);
@@ -101,13 +149,14 @@ public class CameraCore : Singleton<CameraCore>
         if (blocked)
         {
             currentCamDistance = Math.Clamp(Vector3.Distance(origin, hit.Point) - targetDistanceModifier, 0.1f, targetDistance);
-            cam.LocalPosition = VectorMath.Approach(cam.LocalPosition, new Vector3(0f, 0f, 0.3f - currentCamDistance), 100f, dt);
+            var pulledIn = new Vector3(0f, 0f, 0.3f - currentCamDistance);
+            cam.LocalPosition = snap ? pulledIn : VectorMath.Approach(cam.LocalPosition, pulledIn, 100f, dt);
         }
         else
         {
             currentCamDistance = targetDistance - targetDistanceModifier;
             var wanted = new Vector3(useTargetOffset ? currentOffset.X : 0f, 0f, -currentCamDistance);
-            cam.LocalPosition = VectorMath.Approach(cam.LocalPosition, wanted, 10f, dt);
+            cam.LocalPosition = snap ? wanted : VectorMath.Approach(cam.LocalPosition, wanted, 10f, dt);
         }
     }
 
@@ -127,9 +176,59 @@ public class CameraCore : Singleton<CameraCore>
     private Vector3 PivotPosition() =>
         cameraPivot.Length > 0 && cameraPivot[0] != null ? cameraPivot[0]!.Position : Transform.Position;
 
-    private void FollowTarget(float dt)
+    // The eye is pushed out of the followed character's colliders after every other placement, so it never opens the body up.
+    private void KeepClearOfCharacter(Transform cam)
     {
-        Vector3 wanted = target!.Position + target.Root.Up * (useTargetOffset ? currentOffset.Y : 0f);
+        clearance.Track(target!.Root);
+        Vector3 eye = cam.Position;
+        Vector3 cleared = clearance.Clear(eye, PivotPosition(), NearPlaneReach, collisionLayers);
+        if (cleared != eye) cam.Position = cleared;
+    }
+
+    private void FollowTarget(float dt, bool snap)
+    {
+        if (!ReferenceEquals(followed, target)) ChangeFollowed(snap);
+        Vector3 wanted = WantedPosition();
+        if (snap)
+        {
+            followedBase = target!.Position;
+            handover = Vector3.Zero;
+            Transform.Position = wanted;
+            return;
+        }
+        followedBase = target!.Position - Vector3.UnitY * (useTargetOffset ? 0f : followedPartHeight);
+        handover = CloseHandover(handover, dt);
+        wanted += handover;
         Transform.Position = smoothCamera ? VectorMath.Approach(Transform.Position, wanted, smoothCameraRate, dt) : wanted;
+    }
+
+    // The rig stands its height offset above the target. A free body part (the ragdoll's hips, followed without the
+    // shoulder offset) sits higher in the character than the body's root, so its own height above the previous target
+    // comes off the offset: the camera keeps the height it had instead of sinking with the part or jumping above it.
+    private Vector3 WantedPosition()
+    {
+        Vector3 up = ReferenceEquals(target!.Root, target) && !useTargetOffset ? Vector3.UnitY : target.Root.Up;
+        float height = currentOffset.Y - (useTargetOffset ? 0f : followedPartHeight);
+        return target.Position + up * height;
+    }
+
+    private void ChangeFollowed(bool snap)
+    {
+        bool hadOne = followed != null;
+        followed = target;
+        followedPartHeight = 0f;
+        // Measured from where the old target stood at the last step: by now it may have been moved onto the new one.
+        if (hadOne && !useTargetOffset)
+            followedPartHeight = Math.Clamp(target!.Position.Y - followedBase.Y, 0f, Math.Max(currentOffset.Y, 0f));
+        // What is left between the old and the new wanted place is closed gradually, never in one step.
+        if (!snap && placed) handover = Transform.Position - WantedPosition();
+    }
+
+    private Vector3 CloseHandover(Vector3 gap, float dt)
+    {
+        float length = gap.Length();
+        if (length < 1e-5f) return Vector3.Zero;
+        float step = MathF.Min(length * MathUtil.Clamp01(smoothCameraRate * dt), HandoverSpeed * dt);
+        return gap * ((length - step) / length);
     }
 }

@@ -11,10 +11,18 @@ public partial class HumanoidCore
     private const float StandRoomHeight = 1.4f;
     private const float CrouchToggleRoomHeight = 5.4f;
 
+    // A launch keeps the ground check reporting ground for the first ~0.65 m of the rise and the animator in "Grounded"
+    // through its transition, so a second request then would launch again from mid-air. Set at launch, cleared once the
+    // ground check has lost the ground and found it again (or the body came back down without ever leaving its reach).
+    private bool launchPending;
+    private bool leftGroundSinceLaunch;
+
     /// <summary>Launches a standing or a running jump when the character stands on the ground, free to jump.</summary>
     public void Jump()
     {
         if (!playerFeatures.canJump || !CanJump() || rb == null || playerAnimator == null) return;
+        launchPending = true;
+        leftGroundSinceLaunch = false;
         var turned = transformToRotate ?? playerAnimator.Transform;
         float force = playerSettings.jumpForce;
         if (moveAxis.IsZero() || SomethingInFront())
@@ -32,8 +40,16 @@ public partial class HumanoidCore
     private bool CanJump()
     {
         bool reloading = currentWeapon != null && currentWeapon.reloadProgress;
-        return !reloading && grounded && inMoveState && !isClimbing && !crouch && !climbHit && !isAiming
+        return !reloading && !launchPending && grounded && inMoveState && !isClimbing && !crouch && !climbHit && !isAiming
             && RagdollState == HumanoidRagdoll.RagdollState.Animated;
+    }
+
+    /// <summary>Follows a launch until the character has left the ground check and landed again.</summary>
+    private void TrackLaunch()
+    {
+        if (!launchPending) return;
+        if (!grounded) leftGroundSinceLaunch = true;
+        else if (leftGroundSinceLaunch || (rb != null && rb.Velocity.Y <= 0f)) launchPending = false;
     }
 
     /// <summary>The crouch key: toggles crouching, but stays crouched while anything lies within 5.4 m above the hips.</summary>

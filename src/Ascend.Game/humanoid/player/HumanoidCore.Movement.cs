@@ -18,6 +18,7 @@ public partial class HumanoidCore
         Vector3 up = body.Up;
         float friction = 0f;
         grounded = Physics.SphereCast(body.Position + 2f * up, 0.15f, -up, out _, 2.5f, groundLayers);
+        TrackLaunch();
         if (grounded && (moveAxis.IsZero() || RagdollState == HumanoidRagdoll.RagdollState.BlendToAnim)) friction = IdleFriction;
         if (pM == null) return;
         pM.StaticFriction = friction;

@@ -13,6 +13,6 @@ public class HumanoidRagdollKey : Behaviour
 
     protected override void Update()
     {
-        if (humanoidCore != null && InputState.GetKeyDown(key)) humanoidCore.ToggleRagdoll();
+        if (humanoidCore != null && InputState.GetKeyDown(key) && !DesktopPlayBridge.CoversPlay(GameObject.Scene)) humanoidCore.ToggleRagdoll();
     }
 }

@@ -75,10 +75,20 @@ public partial class ThirdPersonControls : Behaviour
     protected override void Update()
     {
         if (humanoidCore == null) return;
-        ReadInput();
+        bool covered = DesktopPlayBridge.CoversPlay(GameObject.Scene);
+        if (covered) HoldStill();
+        else ReadInput();
         HandleCameraTarget();
-        HandleKeyPress();
+        if (!covered) HandleKeyPress();
         PlayerMovement();
+    }
+
+    // While a panel covers the game no input reaches the character or the camera.
+    private void HoldStill()
+    {
+        movementAxis = Vector2.Zero;
+        humanoidCore!.xAxis = 0f;
+        humanoidCore.yAxis = 0f;
     }
 
     private void ReadInput()

@@ -121,6 +121,34 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void TheKeyListsShowWhatWorksTodayAndTheGamesOwnKeysButNoWeaponActions()
+    {
+        Frames(1, KeyCode.Escape);
+        Click("ControlsButton");
+        string help = scene.Find("Actions")!.GetComponent<Text>()!.Value + "\n" + scene.Find("Keys")!.GetComponent<Text>()!.Value;
+        Click("BackButton");
+        Click("SettingsButton");
+        var shownRows = new List<string>();
+        foreach (var row in scene.FindObjectsOfType<KeyBindingButton>())
+            shownRows.Add(row.ActionLabel!.Value + " " + row.KeyLabel!.Value);
+        foreach (var row in scene.FindObjectsOfType<FixedKeyRow>())
+            shownRows.Add(row.ActionLabel!.Value + " " + row.KeyLabel!.Value);
+        string settings = string.Join("\n", shownRows);
+
+        foreach (string list in new[] { help, settings })
+        {
+            foreach (string shown in new[] { "Jump", "Space", "Switch shoulder", "T", "Climb", "G", "F3", "F11", "F12" })
+                Assert.Contains(shown, list);
+            foreach (string hidden in new[] { "Shoot", "Aim", "Reload", "Pick up", "Equip", "mouse", "Tab" })
+                Assert.DoesNotContain(hidden, list);
+        }
+        // Every listed action has its rebindable row, and those rows are the only clickable ones.
+        Assert.Equal(KeyBindings.Listed, scene.FindObjectsOfType<KeyBindingButton>().Select(r => r.Action).Order());
+        Assert.Equal(FixedKeys.Lines.Count, scene.FindObjectsOfType<FixedKeyRow>().Count());
+        Assert.All(scene.FindObjectsOfType<FixedKeyRow>(), r => Assert.Null(r.GetComponent<Button>()));
+    }
+
+    [Fact]
     public void TheLeaderboardButtonResumesAndOpensTheLeaderboardPanel()
     {
         var board = new GameObject("Board");

@@ -44,7 +44,7 @@ public class SceneRendererTests
 
     private static void WithWindow(Action body)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        WindowAvailable.OrSkip();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(640, 360, "Ascend renderer test");
         try

@@ -8,12 +8,11 @@ public class SettingsWindowTests
 {
     private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
 
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     [SkippableFact]
     public void F12SavesAScreenshotInTheDataFolderAndF11AndF3AreKeptInTheSettingsFile()
     {
-        Skip.IfNot(HasDisplay, "no display (DISPLAY is not set)");
+        WindowAvailable.OrSkip();
         string folder = Directory.CreateTempSubdirectory("ascend-keys-").FullName;
         try
         {

@@ -9,7 +9,7 @@ public class RigViewerWindowTests
     [SkippableFact]
     public void RigViewerShowsTheMannequin()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (DISPLAY is not set)");
+        WindowAvailable.OrSkip();
         string folder = Directory.CreateTempSubdirectory("ascend-rig-").FullName;
         try
         {

@@ -47,7 +47,22 @@ public class InputTimelineTests
 
     [Theory]
     [InlineData("[]", "expects { \"events\"")]
-    [InlineData("{ \"events\": [ { \"frame\": 0, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: needs a \"frame\" number of 1 or more")]
+    [InlineData("{ \"events\": [ { \"frame\": 0, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is the number 0; it needs a whole number from 1 to 100000000")]
+    [InlineData("{ \"events\": [ { \"frame\": \"1\", \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is the text \"1\"; it needs a whole number")]
+    [InlineData("{ \"events\": [ { \"frame\": true, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is true; it needs a whole number")]
+    [InlineData("{ \"events\": [ { \"frame\": 2147483647, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is the number 2147483647")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"axis\": \"Vertical\", \"value\": 1e39 } ] }", "events[0]: an axis \"value\" 1e39 is out of range; it needs a number from -1 to 1 or null")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"axis\": \"Sideways\", \"value\": 1 } ] }", "events[0]: \"axis\" is the text \"Sideways\", not an axis; use one of \"Horizontal\", \"Vertical\"")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"axis\": 3, \"value\": 1 } ] }", "\"axis\" is the number 3, not an axis")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"scroll\": 1e39 } ] }", "events[0]: \"scroll\" (wheel steps) 1e39 is out of range")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"scroll\": \"up\" } ] }", "events[0]: \"scroll\" (wheel steps) is the text \"up\"")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"pointer\": [1e39, 0] } ] }", "events[0]: x 1e39 is out of range")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"mouseDelta\": [0, null] } ] }", "events[0]: y is null")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"W\", \"tap\": \"yes\" } ] }", "events[0]: \"tap\" is the text \"yes\"; it can only be true")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"W\", \"down\": 1 } ] }", "events[0]: \"down\" is the number 1; it needs true or false")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"text\": 5 } ] }", "events[0]: \"text\" is the number 5; it needs a text")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"A\\nB\", \"tap\": true } ] }", "\"A\\nB\" is not a key")]
+    [InlineData("{ \"events\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }", "line 1: nests 71 levels deep; at most 64 are allowed")]
     [InlineData("{ \"events\": [ {}, { \"frame\": 1, \"key\": \"Spacebar\", \"tap\": true } ] }", "events[0]: needs a \"frame\"")]
     [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"Spacebar\", \"tap\": true } ] }", "events[0]: \"Spacebar\" is not a key")]
     [InlineData("{ \"events\": [ { \"frame\": 1, \"key\": \"W\" } ] }", "either \"down\": true/false or \"tap\": true")]
@@ -62,5 +77,6 @@ public class InputTimelineTests
         var error = Assert.Throws<InputTimelineException>(() => InputTimeline.Parse(json, "moves.json"));
         Assert.StartsWith("moves.json: ", error.Message);
         Assert.Contains(problem, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
     }
 }

@@ -132,7 +132,23 @@ public class SceneLoaderTests
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'NoSuchThing' } ] } ] }", "A", "components[0]", "no component type named \"NoSuchThing\"" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'nope': 1 } ] } ] }", "A", "LoaderProbe.nope", "no public field" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'speed': 'fast' } ] } ] }", "A", "LoaderProbe.speed", "expects a number" },
-        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'count': 1.5 } ] } ] }", "A", "LoaderProbe.count", "does not fit" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'count': 1.5 } ] } ] }", "A", "LoaderProbe.count", "1.5 is not a whole number" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'count': 1e12 } ] } ] }", "A", "LoaderProbe.count", "1e12 is out of range for a whole number" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'speed': 1e39 } ] } ] }", "A", "LoaderProbe.speed", "1e39 is out of range for a number" },
+        { "{ 'objects': [ { 'name': 'A', 'position': [0, 1e39, 0] } ] }", "A", "position", "item 2, 1e39, is out of range for a number" },
+        { "{ 'objects': [ { 'name': 'A', 'position': [0, '1', 0] } ] }", "A", "position", "item 2 is the text \"1\"" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'BoxCollider', 'Size': [1e8, 1, 1] } ] } ] }", "A", "BoxCollider.Size", "x 100000000 is out of range; it must be more than 0 and at most 100000 m" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'BoxCollider', 'Size': [1, 0, 1] } ] } ] }", "A", "BoxCollider.Size", "y 0 is not above zero" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'SphereCollider', 'Radius': -0.5 } ] } ] }", "A", "SphereCollider.Radius", "-0.5 is not above zero" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'CapsuleCollider', 'Height': 0 } ] } ] }", "A", "CapsuleCollider.Height", "0 is not above zero" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'CapsuleCollider', 'Radius': 1e30 } ] } ] }", "A", "CapsuleCollider.Radius", "1E+30 is out of range" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Mass': 0 } ] } ] }", "A", "Rigidbody.Mass", "0 is not above zero; it must be more than 0 and at most 1E+09 kg" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Mass': 1e30 } ] } ] }", "A", "Rigidbody.Mass", "1E+30 is out of range" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Drag': -1 } ] } ] }", "A", "Rigidbody.Drag", "rejected the value" },
+        { "{ 'objects': [ { 'name': 'A', 'scale': [1, 1e30, 1] } ] }", "A", "scale", "y 1E+30 is out of range; it must be more than 0 and at most 10000" },
+        { "{ 'objects': [ { 'name': 'A', 'scale': [1, 1, -2] } ] }", "A", "scale", "z -2 is not above zero" },
+        { "{ 'objects': [ { 'name': 'A', 'scale': [1000, 1, 1], 'children': [ { 'name': 'B', 'scale': [1000, 1, 1], 'components': [ { 'type': 'BoxCollider', 'Size': [10, 1, 1] } ] } ] } ] }", "A/B", "BoxCollider", "is 10000000 m across in the world" },
+        { "{ 'objects': [ { 'name': 'A\\nB', 'layer': 'Lava\\r\\n' } ] }", "A\nB", "layer", "no layer named \"Lava\r\n\"" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'gait': 'Fly' } ] } ] }", "A", "LoaderProbe.gait", "Walk, Run" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'tuning': { 'walkSped': 1 } } ] } ] }", "A", "LoaderProbe.tuning.walkSped", "no public field" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'steps': [ {}, { 'gait': 3 } ] } ] } ] }", "A", "LoaderProbe.steps[1].gait", "not a Gait" },
@@ -152,6 +168,7 @@ public class SceneLoaderTests
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'config': { 'asset': 'Configs/None' } } ] } ] }", "A", "LoaderProbe.config", "no asset at resource path" },
         { "{ 'objects': [ { 'name': 'A' } ], 'gravity': 1 }", null, "gravity", "unknown key" },
         { "{ 'objects': [ { 'name': 'A', } ", null, null, "not valid JSON" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'LoaderProbe', 'speed': " + new string('[', 200) + new string(']', 200) + " } ] } ] }", null, null, "line 1: nests 205 levels deep; at most 64 are allowed" },
     };
 
     [Theory]
@@ -165,6 +182,8 @@ public class SceneLoaderTests
         Assert.Equal(field, error.Field);
         Assert.Contains(problem, error.Problem);
         Assert.StartsWith("test.json", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain('\r', error.Message);
         Assert.Null(Scene.Active); // the half-built scene is unloaded, not left running
     }
 }

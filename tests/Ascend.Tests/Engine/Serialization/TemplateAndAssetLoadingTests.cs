@@ -88,6 +88,10 @@ public class TemplateAndAssetLoadingTests
     [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'children': [ { 'template': 'Prefabs/Loop' } ] }", "includes itself")]
     [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'components': [ { 'type': 'LoaderProbe', 'speed': true } ] }", "LoaderProbe.speed")]
     [InlineData("resources/Prefabs/Loop.json", "{ 'type': 'ProbeAsset' }", "no template")]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'scale': [0, 1, 1] }", "object \"Loop\": field \"scale\": x 0 is not above zero")]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'components': [ { 'type': 'SphereCollider', 'Radius': 1e8 } ] }", "field \"SphereCollider.Radius\": 100000000 is out of range")]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'children': [ { 'name': 'Arm', 'components': [ { 'type': 'Rigidbody', 'Mass': -70 } ] } ] }", "object \"Loop/Arm\": field \"Rigidbody.Mass\": -70 is not above zero")]
+    [InlineData("resources/Prefabs/Loop.json", "{ 'name': 'Loop', 'children': [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }", "nests 69 levels deep; at most 64")]
     public void BrokenTemplateFilesNameTheTemplateFile(string file, string json, string problem)
     {
         using var content = new ContentFixture((file, json), ("scenes/s.json", "{ 'objects': [ { 'template': 'Prefabs/Loop' } ] }"));

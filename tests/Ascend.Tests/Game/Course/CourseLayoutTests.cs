@@ -8,7 +8,7 @@ public class CourseLayoutTests
     private static readonly Lazy<CourseRules> Rules = new(() => new CourseRules(CourseFile.Load(CoursePath)));
 
     private static void NoViolations(List<string> violations) =>
-        Assert.True(violations.Count == 0, $"{violations.Count} problems:\n" + string.Join("\n", violations.Take(40)));
+        Assert.True(violations.Count == 0, $"{violations.Count} problems:\n" + string.Join("\n", violations.Take(400)));
 
     [Fact]
     public void CourseRisesAtLeast120MetresWithTwelveOrMoreCheckpoints()
@@ -23,6 +23,9 @@ public class CourseLayoutTests
 
     [Fact]
     public void EveryMoveAlongTheMainRouteIsARunningJumpWithRunUp() => NoViolations(Rules.Value.JumpViolations());
+
+    [Fact]
+    public void NoRiseOnTheRouteStopsTheCharacterWhereItCanNeitherJumpNorClimb() => NoViolations(Rules.Value.DeadEndViolations());
 
     [Fact]
     public void RouteAndLedgesHaveHeadRoomAndClearLanes() => NoViolations(Rules.Value.HeadRoomViolations());

@@ -37,6 +37,14 @@ public sealed class CourseRules
     public const float MaxRunSpeed = 4.6f;
     public const float MinFloorThickness = 1.2f;
     public const string GroundName = "Ground Floor";
+    /// <summary>The front sensor looks down from this high above the feet: tops from 0.3 m up to here set <c>climbHit</c>.</summary>
+    public const float FrontSensorTop = 2.1f;
+    /// <summary>How far past an edge the body's centre still counts as on the ground (the ground check's sphere radius).</summary>
+    public const float GroundCheckOverhang = 0.15f;
+    /// <summary>Narrowest gap before a rise the front sensor sees: from the take-off edge it must see nothing.</summary>
+    public const float MinRiseGap = FrontSensorReach + GroundCheckOverhang;
+    /// <summary>Highest kerb a run goes straight up (and a walk hops onto from its foot, the front sensor not seeing it).</summary>
+    public const float MaxKerb = 0.26f;
 
     private readonly CourseFile file;
 
@@ -62,6 +70,12 @@ public sealed class CourseRules
     public float SummitHeight => Route.Count == 0 ? 0 : Route[^1].Box.Top - GroundTop;
 
     public IEnumerable<Solid> Climbables => file.Solids.Where(s => s.Tag == "Climbable");
+
+    /// <summary>What the course is built of, dressing left out: the route, the side routes' ledges, walkways and lookouts, and the tower.</summary>
+    public IEnumerable<Solid> Platforms =>
+        Route.Concat(Climbables).Concat(file.Solids.Where(s => SidePlatformNames.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal)))).Distinct();
+
+    private static readonly string[] SidePlatformNames = ["Climb Walkway", "Lookout", "Tower Tier"];
 
     // ---- the jumps of the main route ------------------------------------------------------------------------
 
@@ -158,6 +172,8 @@ public sealed class CourseRules
                 continue;
             }
             if (MathF.Abs(s.Rise) <= 0.051f && s.Gap <= 0.05f) continue;
+            // A kerb at the edge: a run goes up it, a walk hops onto it from its foot.
+            if (s.Rise > 0 && s.Rise <= MaxKerb && s.Gap <= 0.05f) continue;
             if (s.Rise < -3f) bad.Add($"{where}: drop of {-s.Rise:0.00} m");
             var (start, width) = LaunchWindow(s, from);
             if (width < MinLaunchWindow)
@@ -170,6 +186,41 @@ public sealed class CourseRules
             from = start + LaunchSlack + RunSpeeds[^1] * LandingTime(s.Rise) + LandingSlide;
         }
         return bad;
+    }
+
+    // ---- dead ends ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Nowhere on the main route, nor on a climbable ledge, can the character walk up against a platform it can neither
+    /// jump from nor climb: a top 0.3 to 2.1 m above where it stands sets <c>climbHit</c> once the front sensor, 0.55 m ahead,
+    /// sees it, and that forbids jumping. Each such rise lies across a gap the sensor cannot reach over from the take-off
+    /// edge, or is a "Climbable" ledge in the climb window; lower kerbs are stepped or hopped onto.
+    /// </summary>
+    public List<string> DeadEndViolations()
+    {
+        var bad = new List<string>();
+        foreach (var p in Route.Concat(Climbables).Distinct())
+        {
+            foreach (var q in Platforms)
+            {
+                if (ReferenceEquals(p, q)) continue;
+                float rise = q.Box.Top - p.Box.Top;
+                if (rise < SensorMinRise - 1e-3f || rise > FrontSensorTop) continue;
+                if (q.Tag == "Climbable" && rise >= LedgeMin - 0.01f && rise <= LedgeMax + 0.01f) continue;
+                float gap = FootprintDistance(p.Box, q.Box);
+                if (gap < MinRiseGap - 1e-3f)
+                    bad.Add($"{p.Path} {p.Box}: {q.Path} rises {rise:0.00} m at {gap:0.00} m, where the character can neither jump nor climb");
+            }
+        }
+        return bad;
+    }
+
+    /// <summary>Horizontal distance between two footprints, 0 when they touch or overlap.</summary>
+    public static float FootprintDistance(in Aabb a, in Aabb b)
+    {
+        float dx = MathF.Max(0, MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X));
+        float dz = MathF.Max(0, MathF.Max(b.Min.Z - a.Max.Z, a.Min.Z - b.Max.Z));
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     // ---- head room and clear lanes --------------------------------------------------------------------------

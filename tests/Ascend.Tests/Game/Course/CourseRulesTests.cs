@@ -47,10 +47,10 @@ public class CourseRulesTests
         }
     }
 
-    /// <summary>Start pad, a 0.6 m step, a 1.0 m level gap to a landing, a climbable 1.4 m ledge beside it.</summary>
+    /// <summary>Start pad, a 0.6 m step across a 0.8 m gap, a short level gap to a landing, a climbable 1.4 m ledge beside it.</summary>
     private static Fixture SoundCourse() => new Fixture()
         .Platform("Route 000", 0, 0.02f, 0, 8, 8)
-        .Platform("Route 001", 0, 0.62f, 5.5f, 4, 3)
+        .Platform("Route 001", 0, 0.62f, 6.3f, 4, 3)
         .Platform("Route 002", 0, 0.62f, 10, 4, 4)
         .Platform("Ledge", 0, 2.02f, 13.3f, 4, 2.6f, 3, tag: "Climbable")
         .Checkpoint(0, 0.02f, 0)
@@ -63,6 +63,7 @@ public class CourseRulesTests
         Assert.Empty(rules.JumpViolations());
         Assert.Empty(rules.HeadRoomViolations());
         Assert.Empty(rules.LedgeViolations());
+        Assert.Empty(rules.DeadEndViolations());
         Assert.Empty(rules.CheckpointViolations());
         Assert.Empty(rules.FallThroughCheckpointViolations());
         Assert.Empty(rules.FallCatchViolations());
@@ -115,6 +116,24 @@ public class CourseRulesTests
         var bad = rules.JumpViolations();
         Assert.Equal(caught, bad.Count == 1 && bad[0].Contains("landing slide"));
         if (!caught) Assert.Empty(bad);
+    }
+
+    [Theory]
+    [InlineData("0.48 m step at the edge of the start pad", 0f, 0.48f, false, true)]
+    [InlineData("0.5 m step across a 0.6 m gap: the sensor sees it from the edge", 0.6f, 0.5f, false, true)]
+    [InlineData("0.5 m step across a 0.8 m gap", 0.8f, 0.5f, false, false)]
+    [InlineData("0.25 m kerb at the edge", 0f, 0.25f, false, false)]
+    [InlineData("0.6 m drop at the edge, seen from below", 0f, -0.6f, false, true)]
+    [InlineData("1.4 m climbable ledge at the edge", 0f, 1.4f, true, false)]
+    [InlineData("0.7 m climbable ledge: too low to climb", 0f, 0.7f, true, true)]
+    public void RiseTheCharacterStandsAgainstUnableToJumpOrClimbIsCaught(string why, float gap, float rise, bool climbable, bool caught)
+    {
+        var rules = new Fixture()
+            .Platform("Route 000", 0, 0.5f, 0, 4, 6)
+            .Platform("Route 001", 0, 0.5f + rise, 3 + gap + 2, 4, 4, tag: climbable ? "Climbable" : "Untagged")
+            .Rules();
+        var bad = rules.DeadEndViolations();
+        Assert.True(caught == bad.Count > 0, $"{why}: {string.Join("; ", bad)}");
     }
 
     [Fact]

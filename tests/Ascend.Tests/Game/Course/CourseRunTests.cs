@@ -42,9 +42,9 @@ public sealed class CourseRunTests : IDisposable
     }
 
     [Fact]
-    public void JumpingOntoTheFirstStageTouchesCheckpointTwoAndTheNextStartResumesThere()
+    public void RunningUpTheFirstStepsTouchesCheckpointTwoAndTheNextStartResumesThere()
     {
-        var first = CourseRun.Start(data.Root, 300, "jump-to-checkpoint-2");
+        var first = CourseRun.Start(data.Root, 300, "run-to-checkpoint-2");
         Assert.Equal(1, first.StoredCheckpoint);
         Assert.Contains("new CheckPoint CheckPoint 02", first.LogMessages);
         Assert.Equal($"检查点：2/{CheckpointCount}", first.CheckpointLabel);

@@ -163,6 +163,37 @@ public sealed class DesktopPlayBridgeTests : IDisposable
         Assert.True(InputState.CursorLocked);
     }
 
+    [Theory]
+    [InlineData("FellPanel", false)]
+    [InlineData("FellPanel", true)]
+    [InlineData("NameDialog", true)]
+    public void WhileAPanelIsShownHeldKeysAndTheMouseNeitherMoveTheCharacterNorTurnTheCamera(string panel, bool touchPath)
+    {
+        using var run = new FlowRun();
+        AdsManager.isMobile = touchPath;
+        var rig = run.Scene.FindObjectOfType<CameraCore>()!;
+        run.Frames(30);
+        var shown = run.Scene.RootObjects.First(o => o.Name == panel);
+        shown.SetActive(true);
+        run.Frame();
+        var start = run.Position;
+        float yaw = rig.cameraXAxis, pitch = rig.cameraZAxis;
+
+        run.Frame(new Vector2(12f, 5f), KeyCode.A, KeyCode.LeftShift, KeyCode.Space);
+        for (int i = 0; i < 60; i++) run.Frame(new Vector2(12f, 5f), KeyCode.A, KeyCode.LeftShift);
+        run.Frame(KeyCode.G);
+
+        Assert.True(Vector3.Distance(start, run.Position) < 0.05f, $"walked from {start} to {run.Position} behind the panel");
+        Assert.Equal((yaw, pitch), (rig.cameraXAxis, rig.cameraZAxis));
+        Assert.Equal(HumanoidRagdoll.RagdollState.Animated, run.Core.RagdollState);
+        Assert.Equal(Vector2.Zero, run.Scene.FindObjectOfType<Joystick>()!.Value);
+
+        shown.SetActive(false);
+        run.Frame();
+        for (int i = 0; i < 60; i++) run.Frame(KeyCode.A);
+        Assert.True(Vector3.Distance(start, run.Position) > 0.5f, $"did not walk once the panel closed: {run.Position}");
+    }
+
     public static TheoryData<string, bool> CursorCases => new()
     {
         { "playing", true },
@@ -193,6 +224,31 @@ public sealed class DesktopPlayBridgeTests : IDisposable
         controls.Enabled = true;
         Frames(1);
         Assert.True(InputState.CursorLocked);
+    }
+
+    [Fact]
+    public void TheOnScreenControlsAreDrawnOnlyInPointerPlayAndWorkUnseenFromTheKeys()
+    {
+        Build(touchPath: true);
+        var ui = scene.GetSystem<UiSystem>();
+        var stick = scene.FindObjectOfType<Joystick>()!;
+        bool Drawn()
+        {
+            ui.RefreshLayout();
+            return ui.Nodes.Any(n => n.Object == stick.GameObject);
+        }
+
+        Frames(1, default, KeyCode.D);
+        Assert.False(Drawn());
+        Assert.Equal(new Vector2(1f, 0f), stick.Value);
+        Assert.Equal(new Vector2(1f, 0f), controls.movementAxis);
+
+        bridge.PointerPlay = true;
+        Frames(1);
+        Assert.True(Drawn());
+        bridge.PointerPlay = false;
+        Frames(1);
+        Assert.False(Drawn());
     }
 
     [Fact]

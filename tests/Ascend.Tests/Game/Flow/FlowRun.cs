@@ -26,7 +26,7 @@ internal sealed class FlowRun : IDisposable
     {
         InputState.Reset();
         Advertising.Client = null;
-        GameServiceRegistry.Client = new LocalGameServicesClient(new LeaderboardDatabase(Path.Combine(preferences.DataFolder, "board.db")), prompt: null);
+        GameServiceRegistry.Client = new LocalGameServicesClient(new LeaderboardDatabase(Path.Combine(preferences.DataFolder, "board.db")), prompt: null, storeOnCallingThread: true);
         Preferences.SetInt(UiManager.PrivacyPolicyKey, 1);
         if (storedCheckpoint is int index) Preferences.SetInt(CheckPointsManager.LastCheckPointIndexKey, index);
         Log.AddSink(log);

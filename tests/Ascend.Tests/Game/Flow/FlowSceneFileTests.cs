@@ -19,7 +19,7 @@ public sealed class FlowSceneFileTests : IDisposable
     {
         Advertising.Client = new ScriptedAdsClient();
         GameServiceRegistry.Client = new LocalGameServicesClient(
-            new LeaderboardDatabase(Path.Combine(preferences.DataFolder, "board.db")), prompt: null);
+            new LeaderboardDatabase(Path.Combine(preferences.DataFolder, "board.db")), prompt: null, storeOnCallingThread: true);
     }
 
     public void Dispose()

@@ -64,6 +64,39 @@ public sealed class PlayerFlowTests
         Assert.InRange(Vector2.Distance(new Vector2(run.Position.X, run.Position.Z), new Vector2(0f, 6f)), 0f, 0.5f);
     }
 
+    // Moved while it falls, the character arrives with its falling velocity and the animator still in its fall. Within
+    // 0.3 s, with no input, it must show the standing pose it will keep, not finish a fall or a landing first; the
+    // on-screen stick, left pushed when the panel was answered, is let go by the move.
+    [Theory]
+    [InlineData("restart", 0)]
+    [InlineData("revive", FlowRun.TowerCheckpoint)]
+    public void AfterAMoveToACheckpointTheCharacterStandsIdleWithinAThirdOfASecondAndTheStickIsCentred(string answer, int checkpoint)
+    {
+        using var run = new FlowRun(FlowRun.TowerCheckpoint);
+        run.Frames(30);
+        WalkOffTheTowerUntilFalling(run, 5f);
+        // The player lets go of the keys as the panel comes up.
+        Assert.True(run.RunUntil(() => run.Rigidbody.Velocity.Y < -20f, 300));
+        var stick = run.Scene.FindObjectOfType<Ascend.Engine.UI.Joystick>()!;
+        stick.SetExternalInput(new Vector2(0.3f, 0.9f));
+        var animator = run.Core.playerAnimator!;
+        var hips = animator.GetBoneTransform(Ascend.Engine.Animation.HumanBodyBones.Hips)!;
+
+        if (answer == "restart") run.Ui.ToStartButton();
+        else run.Ui.ToLastCheckPointReward();
+        Assert.Equal(Vector2.Zero, stick.Value);
+        Assert.False(stick.IsHeld);
+        run.Frames(18);
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(Figurant.Player.HumanoidCore.MoveStateName) && !animator.IsInTransition(0),
+            "the animator is not in \"Grounded\" 0.3 s after the move");
+        Assert.True(run.Core.grounded && run.Core.inMoveState);
+        var shown = hips.LocalPosition;
+        run.Frames(120);
+        Assert.True(Vector3.Distance(shown, hips.LocalPosition) < 0.03f, $"hips at {shown} 0.3 s after the move, {hips.LocalPosition} standing idle");
+        Assert.InRange(Vector3.Distance(run.Position, run.CheckpointPosition(checkpoint)), 0f, 0.2f);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

@@ -15,7 +15,8 @@ internal sealed class PlaygroundRun : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public PlaygroundRun()
+    /// <summary>Loads the playground and runs <paramref name="warmUpFrames"/> frames so every component has started.</summary>
+    public PlaygroundRun(int warmUpFrames = 2)
     {
         InputState.Reset();
         Scene = SceneLoader.Load("playground");
@@ -23,7 +24,7 @@ internal sealed class PlaygroundRun : IDisposable
         Controls = Scene.FindObjectOfType<ThirdPersonControls>()!;
         Camera = Scene.FindObjectOfType<CameraCore>()!;
         Body = Core.playerAnimator!.Transform;
-        Frames(2);
+        Frames(warmUpFrames);
     }
 
     public Scene Scene { get; }

@@ -17,7 +17,7 @@ public sealed class LeaderboardFlowTests : IDisposable
     private readonly LeaderPanel panel;
     private readonly List<RatingItem> slots = new();
     private readonly RatingItem own;
-    private readonly GameObject loading, signIn;
+    private readonly GameObject loading, signIn, emptyBoard;
     private readonly CaptureLogSink log = new();
 
     public LeaderboardFlowTests()
@@ -34,12 +34,18 @@ public sealed class LeaderboardFlowTests : IDisposable
         panel = panelObject.AddComponent<LeaderPanel>();
         for (int i = 0; i < 10; i++) slots.Add(Row("Row" + i, panelObject));
         own = Row("Own", panelObject);
+        own.valueDecimals = 1;
+        own.unrankedNote = Child("Note", own.GameObject).AddComponent<Text>();
+        own.unrankedNote.GameObject.SetActive(false);
         loading = Child("Loading", panelObject);
         signIn = Child("SignIn", panelObject);
+        emptyBoard = Child("EmptyBoard", panelObject);
+        emptyBoard.SetActive(false);
         panel.ratingItems = slots.ToArray();
         panel.ratingLocal = own;
         panel.loading = loading;
         panel.signInButton = signIn;
+        panel.emptyBoard = emptyBoard;
         scene.EndLoading();
     }
 
@@ -90,10 +96,12 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.Equal(expected, outcome);
     }
 
+    private bool Dimmed(RatingItem row) => row.playerName!.Color.A < 1f && row.playerValue!.Color.A < 1f;
+
     [Fact]
-    public void OpeningBeforeAnyFetchShowsTheOwnRowAtRankZeroAndWaitsForRows()
+    public void OpeningBeforeAnyFetchShowsTheOwnRowAtRankZeroDimmedAndWaitsForRows()
     {
-        Preferences.SetFloat("MaxHeight", 12.5f);
+        Preferences.SetFloat("MaxHeight", 12.53f);
         services.IsAuthenticated = true;
         Open();
         Assert.Equal(1, services.ScoreLoads);
@@ -104,8 +112,11 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.True(own.GameObject.ActiveSelf);
         Assert.Equal("0.", own.playerPosition!.Value);
         Assert.Equal("You", own.playerName!.Value);
-        Assert.Equal("12.5", own.playerValue!.Value);
+        Assert.Equal("12.5 m", own.playerValue!.Value);
+        Assert.True(Dimmed(own));
+        Assert.True(own.unrankedNote!.GameObject.ActiveSelf);
         Assert.True(loading.ActiveSelf);
+        Assert.False(emptyBoard.ActiveSelf);
 
         services.PendingScores!(ScriptedGameServices.Page(3));
         Assert.True(ratings.waitForGet);
@@ -125,29 +136,59 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.Equal(2, ratings.localPosition);
         Assert.Equal(["Zed", "u2", "Cy"], slots.Take(3).Select(s => s.playerName!.Value));
         Assert.Equal(["1.", "2.", "3."], slots.Take(3).Select(s => s.playerPosition!.Value));
-        Assert.Equal("99", slots[0].playerValue!.Value);
+        Assert.Equal("99 m", slots[0].playerValue!.Value);
         Assert.All(slots.Skip(3), s => Assert.False(s.GameObject.ActiveSelf));
         Assert.All(slots.Take(3), s => Assert.True(s.GameObject.ActiveSelf));
         Assert.Equal("Ann", own.playerName!.Value);
         Assert.Equal("2.", own.playerPosition!.Value);
+        Assert.False(Dimmed(own));
+        Assert.False(own.unrankedNote!.GameObject.ActiveSelf);
         Assert.False(loading.ActiveSelf);
     }
 
     [Fact]
-    public void MoreRowsThanSlotsAreSkippedAndAnEmptyBoardKeepsTheRows()
+    public void NamesFromTheStoreAreCleanedAndClampedOnTheirRows()
+    {
+        services.IsAuthenticated = true;
+        services.UserName = "Me\u202E\r\n" + new string('m', 10_000);
+        Open();
+        services.PendingScores!(ScriptedGameServices.Page(2, ownRank: 1));
+        services.PendingProfiles!([new PlayerProfile("u1", "Ann\r\nrank 1"), new PlayerProfile("u2", new string('x', 10_000))]);
+
+        Assert.Equal("Annrank 1", slots[0].playerName!.Value);
+        Assert.Equal(new string('x', 23) + "\u2026", slots[1].playerName!.Value);
+        Assert.Equal("Me" + new string('m', 21) + "\u2026", own.playerName!.Value);
+    }
+
+    [Fact]
+    public void ABoardThatShrinksBetweenFetchesHidesTheRowsItNoLongerFillsAndAnEmptyOneSaysSo()
     {
         services.IsAuthenticated = true;
         Open();
         services.PendingScores!(ScriptedGameServices.Page(20));
         services.PendingProfiles!([]);
         Assert.All(slots, s => Assert.True(s.GameObject.ActiveSelf));
+        Assert.False(emptyBoard.ActiveSelf);
 
+        ratings.GetRating();
+        services.PendingScores!(ScriptedGameServices.Page(4));
+        services.PendingProfiles!([]);
+        Assert.Equal(4, slots.Count(s => s.GameObject.ActiveSelf));
+
+        // A new day: nobody has climbed yet.
         ratings.GetRating();
         services.PendingScores!(ScriptedGameServices.Page(0));
         Assert.Empty(services.AskedIds!);
         services.PendingProfiles!(null);
         Assert.Empty(ratings.players!);
-        Assert.Equal("u1", slots[0].playerName!.Value);
+        Assert.All(slots, s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.True(emptyBoard.ActiveSelf);
+
+        ratings.GetRating();
+        services.PendingScores!(ScriptedGameServices.Page(1));
+        services.PendingProfiles!([]);
+        Assert.True(slots[0].GameObject.ActiveSelf);
+        Assert.False(emptyBoard.ActiveSelf);
     }
 
     [Fact]
@@ -219,6 +260,28 @@ public sealed class LeaderboardFlowTests : IDisposable
         Assert.False(panel.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void SigningInFromThePanelAfterItsFirstFetchFetchesAgainSoTheLoadingIndicatorEnds()
+    {
+        scene.Frame(0.02f);
+        services.PendingSignIn!(SignInStatus.SignInRequired);
+        Open();
+        services.PendingScores!(ScriptedGameServices.Page(0));
+        services.PendingProfiles!([]);
+        int loads = services.ScoreLoads;
+
+        panel.SignInClick();
+        services.IsAuthenticated = true;
+        services.UserName = "Ann";
+        services.PendingSignIn!(SignInStatus.Success);
+        Assert.Equal(loads + 1, services.ScoreLoads);
+        services.PendingScores!(ScriptedGameServices.Page(2, ownRank: 2));
+        services.PendingProfiles!([]);
+        Assert.False(loading.ActiveSelf);
+        Assert.Equal("Ann", own.playerName!.Value);
+        Assert.True(slots[1].GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
@@ -232,10 +295,16 @@ public sealed class LeaderboardFlowTests : IDisposable
     }
 
     [Fact]
-    public void NegativeHeightShowsZero()
+    public void HeightsReadAsPublishedWholeMetresOrTheStoredBestWithOneDecimalAndNegativesAsZero()
     {
+        slots[0].SetData("x", 4, 39f);
+        own.SetData("x", 4, 39.24f);
+        Assert.Equal(("39 m", "39.2 m"), (slots[0].playerValue!.Value, own.playerValue!.Value));
+        Assert.Equal("39.2 m", HeightText.OneDecimal(39.24f));
+
+        slots[0].SetData("x", 4, -3f);
         own.SetData("x", 4, -3f);
-        Assert.Equal("0", own.playerValue!.Value);
+        Assert.Equal(("0 m", "0.0 m"), (slots[0].playerValue!.Value, own.playerValue!.Value));
         Assert.Equal("4.", own.playerPosition!.Value);
         Assert.True(own.GameObject.ActiveSelf);
     }

@@ -1,4 +1,6 @@
+using Ascend.Engine;
 using Ascend.Engine.Services.GameServices;
+using Microsoft.Data.Sqlite;
 
 namespace Ascend.Tests.Engine.Services.GameServices;
 
@@ -153,5 +155,80 @@ public sealed class LeaderboardDatabaseTests : IDisposable
         Assert.Equal(threads * reportsEach + 1, rows.Scores.Count);
         Assert.Equal(threads * reportsEach - 1, rows.Player!.Value);
         Assert.Equal(1, rows.Player.Rank);
+    }
+
+    private void Plant(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void RowsWithValuesOfTheWrongKindAreSkippedLoggedAndReplacedByTheNextReport()
+    {
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var me = db.SetLocalProfileName("Ann");
+            Report("good", 20);
+            string day = LeaderboardDatabase.DayKey(now);
+            Plant(db.FilePath, $"""
+                INSERT INTO daily_best VALUES ('{Board}', '{day}', 'future', 30, 9000000000000000000);
+                INSERT INTO daily_best VALUES ('{Board}', '{day}', 'past', 31, -5);
+                INSERT INTO daily_best VALUES ('{Board}', '{day}', '{me.Id}', 'lots', 1);
+                INSERT INTO daily_best VALUES ('{Board}', '{day}', x'01', 32, 1);
+                INSERT INTO players VALUES ('blob', x'00ff');
+                INSERT INTO players VALUES ('', 'no id');
+                """);
+            var reopened = new LeaderboardDatabase(db.FilePath, () => now);
+
+            var (scores, own) = reopened.LoadScores(Board, LeaderboardTimeSpan.AllTime, LeaderboardStart.TopScores, 20, me.Id);
+            Assert.Equal(["good"], scores.Select(r => r.UserId));
+            Assert.Null(own);
+            Assert.Empty(reopened.GetProfiles(["blob", ""]));
+            Assert.Equal("Ann", reopened.GetLocalProfile()!.UserName);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(db.FilePath) && e.Message.Contains("4 row(s) of daily_best"));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(db.FilePath) && e.Message.Contains("2 row(s) of players"));
+
+            // A text score would otherwise beat every number for ever and block the player's best.
+            reopened.ReportScore(Board, me.Id, 5);
+            Assert.Equal(5, reopened.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 20, me.Id).Player!.Value);
+        }
+        finally { Log.RemoveSink(log); }
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE players (id TEXT, display_name TEXT); INSERT INTO players VALUES ('p1', NULL); CREATE TABLE local_player (slot INTEGER PRIMARY KEY, player_id TEXT); INSERT INTO local_player VALUES (0, 'p1');", "players")]
+    [InlineData("CREATE TABLE daily_best (leaderboard_id TEXT, day TEXT, player_id TEXT, score REAL, reported_at TEXT);", "daily_best")]
+    [InlineData("CREATE TABLE notes (body TEXT); INSERT INTO notes VALUES ('someone else''s database');", "notes")]
+    [InlineData(null, "not a readable database")]
+    public void AFileThatIsNotOurDatabaseIsMovedAsideAndAFreshOneMade(string? foreignSql, string named)
+    {
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        try
+        {
+            string path = folder.File("leaderboard.db");
+            if (foreignSql != null) Plant(path, foreignSql);
+            else File.WriteAllText(path, new string('x', 4096));
+            byte[] before = File.ReadAllBytes(path);
+
+            var fresh = new LeaderboardDatabase(path, () => now);
+            Assert.Null(fresh.GetLocalProfile());
+            var profile = fresh.SetLocalProfileName("Ann");
+            fresh.ReportScore(Board, profile.Id, 9);
+            Assert.Equal(9, fresh.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 20, profile.Id).Player!.Value);
+
+            string aside = Assert.Single(Directory.GetFiles(folder.Path, "leaderboard.db.corrupt-*", SearchOption.TopDirectoryOnly), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+            Assert.Equal(before, File.ReadAllBytes(aside));
+            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path) && e.Message.Contains("moved aside"));
+            Assert.Contains(Path.GetFileName(aside), warning.Message);
+            Assert.Contains(named, warning.Message);
+        }
+        finally { Log.RemoveSink(log); }
     }
 }

@@ -31,17 +31,30 @@ public sealed class LocalGameServicesClientTests : IDisposable
 
     private LocalGameServicesClient NewClient() => new(db, prompt, c => c != '☃');
 
+    /// <summary>Runs frames until every request of the client has had its callback (the worker answers in its own time).</summary>
+    private void Settle(LocalGameServicesClient client)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(20);
+        while (client.PendingRequests > 0)
+        {
+            Assert.True(DateTime.UtcNow < limit, "the store never answered");
+            scene.Frame(0.02f);
+            Thread.Sleep(1);
+        }
+    }
+
     private SignInStatus? SignIn(LocalGameServicesClient client, bool interactive, string? answer = null)
     {
         SignInStatus? status = null;
         if (interactive)
         {
             client.SignInInteractively(s => status = s);
+            Settle(client);
             prompt.Pending!(answer);
         }
         else client.SignInSilently(s => status = s);
         Assert.Null(status);
-        scene.Frame(0.02f);
+        Settle(client);
         return status;
     }
 
@@ -93,14 +106,14 @@ public sealed class LocalGameServicesClientTests : IDisposable
         var client = NewClient();
         bool? reported = null;
         client.ReportScore("daily", 37, ok => reported = ok);
-        scene.Frame(0.02f);
+        Settle(client);
         Assert.False(reported);
 
         SignIn(client, interactive: true, "Ann");
         client.ReportScore("daily", 37, ok => reported = ok);
         ScorePage? page = null;
         client.LoadScores(new ScoreQuery("daily", LeaderboardStart.TopScores, 20, LeaderboardCollection.Public, LeaderboardTimeSpan.Daily), p => page = p);
-        scene.Frame(0.02f);
+        Settle(client);
 
         Assert.True(reported);
         Assert.True(page!.Valid);
@@ -123,10 +136,78 @@ public sealed class LocalGameServicesClientTests : IDisposable
         client.LoadScores(new ScoreQuery("daily", LeaderboardStart.TopScores, 20, LeaderboardCollection.Public, LeaderboardTimeSpan.Daily), p => page = p);
         client.LoadProfiles([client.UserId], p => profiles = p);
         client.ReportScore("daily", 5, ok => reported = ok);
-        scene.Frame(0.02f);
+        Settle(client);
 
         Assert.False(page!.Valid);
         Assert.Null(profiles);
         Assert.False(reported);
+    }
+
+    [Fact]
+    public void WhileAnotherConnectionHoldsTheWriteLockFramesRunAndTheAnswerComesOnTheFrameThreadAfterIt()
+    {
+        var client = NewClient();
+        SignIn(client, interactive: true, "Ann");
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.FilePath};Pooling=False");
+        other.Open();
+        using var hold = other.BeginTransaction(deferred: false);
+
+        int frameThread = Environment.CurrentManagedThreadId;
+        int? answeredOn = null;
+        bool? reported = null;
+        client.ReportScore("daily", 12, ok => { reported = ok; answeredOn = Environment.CurrentManagedThreadId; });
+        for (int i = 0; i < 30; i++) scene.Frame(0.02f);
+        // Had the report run inside the call or a frame, the lock would have decided it by now.
+        Assert.Null(reported);
+        Assert.Equal(1, client.PendingRequests);
+
+        hold.Rollback();
+        Settle(client);
+        Assert.True(reported);
+        Assert.Equal(frameThread, answeredOn);
+        Assert.Equal(12, db.LoadScores("daily", LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 20, client.UserId).Player!.Value);
+    }
+
+    [Fact]
+    public void ALockHeldLongerThanTheBusyTimeoutGivesAFailedReportNotAStall()
+    {
+        var client = NewClient();
+        SignIn(client, interactive: true, "Ann");
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.FilePath};Pooling=False");
+        other.Open();
+        using var hold = other.BeginTransaction(deferred: false);
+
+        bool? reported = null;
+        client.ReportScore("daily", 12, ok => reported = ok);
+        Settle(client);
+        Assert.False(reported);
+    }
+
+    [Fact]
+    public void AnswersStillOnTheirWayWhenTheSceneCloseAreDropped()
+    {
+        var client = NewClient();
+        SignIn(client, interactive: true, "Ann");
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.BeginTransaction(deferred: false);
+            bool called = false;
+            client.ReportScore("daily", 3, _ => called = true);
+            scene.Dispose();
+            hold.Rollback();
+            using var next = new Scene("next");
+            // The worker answers in order: once a later request is answered, the dropped one was done before it.
+            bool later = false;
+            client.SignInSilently(_ => later = true);
+            var limit = DateTime.UtcNow.AddSeconds(20);
+            while (!later)
+            {
+                Assert.True(DateTime.UtcNow < limit, "the store never answered");
+                next.Frame(0.02f);
+                Thread.Sleep(1);
+            }
+            Assert.False(called);
+        }
     }
 }

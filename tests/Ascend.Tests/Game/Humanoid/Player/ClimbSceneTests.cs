@@ -82,7 +82,8 @@ public class ClimbSceneTests
     }
 
     // On the course the first climb section is two climbable ledges, each 1.4 m higher than the last, straight out of the
-    // corner at the end of the third checkpoint's leg. The player is put on that corner facing them and walks on.
+    // corner at the end of the third checkpoint's leg (read from the course file). The player is put on that corner facing
+    // them and walks on.
     private const string IntoTheClimbSection = """
         { "events": [
           { "frame": 20, "key": "W", "down": true },
@@ -93,10 +94,14 @@ public class ClimbSceneTests
     [Fact]
     public void OnTheCourseThePlayerClimbsBothLedgesOfTheFirstClimbSection()
     {
+        var route = new Ascend.Tests.Game.Course.CourseRules(Ascend.Tests.Game.Course.CourseFile.Load(Ascend.Tests.Game.Course.CourseLayoutTests.CoursePath)).Route;
+        int k = route.FindIndex(p => p.Tag == "Climbable");
+        var (corner, first, second) = (route[k - 1].Box, route[k].Box, route[k + 1].Box);
+        Assert.True(first.Min.Z >= corner.Max.Z - 0.05f && second.Min.Z >= first.Max.Z - 0.05f, "the first climb section does not run along +z");
         using var run = new TimelineRun("course", IntoTheClimbSection, """{ "int": { "PrivacyPolicy": 1, "LastCheckPointIndex": 2 } }""");
         run.RunTo(5);
         var camera = Figurant.Camera.CameraCore.Instance!;
-        run.Body.SetPositionAndRotation(new Vector3(25f, 9.6f, -24f), Quaternion.Identity);
+        run.Body.SetPositionAndRotation(new Vector3(corner.Center.X, corner.Top, corner.Center.Z + 1f), Quaternion.Identity);
         run.Core.rotationAux = Quaternion.Identity;
         run.Core.rb!.Velocity = Vector3.Zero;
         camera.cameraXAxis = 0f;
@@ -112,11 +117,11 @@ public class ClimbSceneTests
             wasClimbing = run.Core.isClimbing;
         });
 
-        Assert.Equal(new[] { 11f, 12.4f }, tops.Select(t => MathF.Round(t, 2)).ToArray());
+        Assert.Equal(new[] { MathF.Round(first.Top, 2), MathF.Round(second.Top, 2) }, tops.Select(t => MathF.Round(t, 2)).ToArray());
         Assert.True(biggestStep <= 0.3f, $"a frame moved the body {biggestStep:0.00} m");
         var feet = run.Body.Position;
-        Assert.InRange(feet.Y, 12.4f - 0.05f, 12.4f + 0.05f);
-        Assert.InRange(feet.Z, -18.9f, -16.3f);
+        Assert.InRange(feet.Y, second.Top - 0.05f, second.Top + 0.05f);
+        Assert.InRange(feet.Z, second.Min.Z, second.Max.Z);
         Assert.True(run.Core.grounded);
     }
 

@@ -93,6 +93,23 @@ public class JumpCrouchRunTests
         Assert.True(core.playerAnimator.GetBool(trigger));
     }
 
+    [Fact]
+    public void ALaunchStoppedByACeilingBeforeItLeavesTheGroundCheckAllowsTheNextJump()
+    {
+        using var scene = NewScene();
+        var core = ReadyToJump(scene);
+        // 0.2 m of head room: the body comes back down without ever leaving the ground check's reach.
+        Box("Ceiling", new Vector3(0f, 2.1f, 0f), new Vector3(2f, 0.2f, 2f));
+        core.Jump();
+        Assert.True(core.rb!.Velocity.Y > 6f);
+        core.Jump();
+        scene.Run(40);
+        Assert.True(core.grounded);
+        core.rb.Velocity = Vector3.Zero;
+        core.Jump();
+        Assert.True(core.rb.Velocity.Y > 6f, "the launch that hit the ceiling still blocks jumping");
+    }
+
     [Theory]
     [InlineData(null, false, true, true)]
     [InlineData(null, true, true, false)]

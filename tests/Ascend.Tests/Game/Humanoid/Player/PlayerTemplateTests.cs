@@ -30,10 +30,16 @@ public class PlayerTemplateTests
 
     // Launched at 6.36 m/s (standing) or 7 m/s (running) against twice gravity, the continuous apexes are 1.03 m and 1.25 m;
     // the 50 Hz physics step integrates about v × step / 2 less, so the character really tops out at 0.97 m and 1.18 m.
+    // Taps repeated 5 frames apart come while the ground check still reaches the ground and the animator still shows
+    // "Grounded": they must not launch the character again.
     [Theory]
-    [InlineData(false, 0.969f)]
-    [InlineData(true, 1.179f)]
-    public void JumpsTopOutAtTheirHeightsAndLandBackInTheMoveState(bool running, float apex)
+    [InlineData(false, 1, 0.969f)]
+    [InlineData(true, 1, 1.179f)]
+    [InlineData(false, 2, 0.969f)]
+    [InlineData(false, 3, 0.969f)]
+    [InlineData(true, 2, 1.179f)]
+    [InlineData(true, 3, 1.179f)]
+    public void JumpsTopOutAtTheirHeightsAndLandBackInTheMoveState(bool running, int taps, float apex)
     {
         using var game = new PlaygroundRun();
         game.Place(new Vector3(0f, 0f, -12f));
@@ -46,7 +52,8 @@ public class PlayerTemplateTests
         int frames = 0;
         while (frames++ < 120 && !(game.Core.rb!.Velocity.Y <= 0f && game.Position.Y <= ground + 0.01f))
         {
-            game.Frame(default, held);
+            if (frames % 5 == 0 && frames / 5 < taps) game.Tap(KeyCode.Space, held);
+            else game.Frame(default, held);
             if (game.Position.Y > top)
             {
                 top = game.Position.Y;
@@ -63,8 +70,8 @@ public class PlayerTemplateTests
     public void RunningJumpClearsAOneMetreGapAndLands()
     {
         using var game = new PlaygroundRun();
-        // Platform A ends at z = 16, platform B starts at z = 17; both are 0.6 m high.
-        game.Place(new Vector3(5f, 0.6f, 12.3f));
+        // Platform A ends at z = 16, platform B starts at z = 17; both are 1.2 m high.
+        game.Place(new Vector3(5f, 1.2f, 12.3f));
         KeyCode[] run = [KeyCode.W, KeyCode.LeftShift];
         Assert.True(game.RunUntil(() => game.Position.Z >= 15.3f, 120, run));
         game.Tap(KeyCode.Space, run);
@@ -75,9 +82,9 @@ public class PlayerTemplateTests
             return game.Position.Z > 17.3f && game.Core.grounded && game.Core.inMoveState;
         }, 120, run);
         game.Frames(20);
-        Assert.InRange(game.Position.Y, 0.58f, 0.62f);
+        Assert.InRange(game.Position.Y, 1.18f, 1.22f);
         Assert.InRange(game.Position.Z, 17.3f, 21f);
-        Assert.True(lowest > 0.5f, $"dipped to {lowest}");
+        Assert.True(lowest > 1.1f, $"dipped to {lowest}");
     }
 
     [Fact]
