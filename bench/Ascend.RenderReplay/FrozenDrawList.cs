@@ -29,7 +29,10 @@ internal sealed unsafe class FrozenDrawList : IDisposable
     {
         var list = new FrozenDrawList();
         list.CaptureView(camera, light, shadows);
-        list.CaptureRenderers(scene, light, meshes, profile);
+        // An empty depth pass, for the light's volume the casters are culled against as the game culls them.
+        var lightVolume = shadows.Begin(list.lightForward, list.shadowFocus);
+        shadows.End();
+        list.CaptureRenderers(scene, light, meshes, profile, lightVolume);
         return list;
     }
 
@@ -47,7 +50,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         shadowFocus = position + Vector3.Transform(Vector3.UnitZ, rotation) * (shadows.HalfExtent * 0.55f);
     }
 
-    private void CaptureRenderers(Scene scene, DirectionalLight light, ShapeMeshes meshes, QualityProfile profile)
+    private void CaptureRenderers(Scene scene, DirectionalLight light, ShapeMeshes meshes, QualityProfile profile, Frustum lightVolume)
     {
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -77,7 +80,8 @@ internal sealed unsafe class FrozenDrawList : IDisposable
                 float radius = (shape.HalfExtents * new Vector3(Row(model, 0), Row(model, 1), Row(model, 2))).Length();
                 float distance = Vector3.Distance(model.Translation, eye);
                 bool translucentItem = c.A < 0.999f;
-                if (renderer.CastShadows && !translucentItem) casters[shape.Coarse].Add(model, color, shape.CapSpread);
+                if (renderer.CastShadows && !translucentItem && lightVolume.Intersects(model.Translation, radius))
+                    casters[shape.Coarse].Add(model, color, shape.CapSpread);
                 if (!view.Intersects(model.Translation, radius) || distance - radius > cullBeyond) continue;
                 int mesh = radius >= profile.CoarseAngle * distance ? shape.Detailed : radius >= profile.FarAngle * distance ? shape.Coarse : shape.Far;
                 instanceCount++;
@@ -95,7 +99,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
             chunks.Add(Upload(chunk));
             bool visible = view.Intersects(chunk.Centre, chunk.Radius) && Vector3.Distance(chunk.Centre, eye) - chunk.Radius <= cullBeyond;
             chunkVisible.Add(visible);
-            chunkCasts.Add(chunk.CastsShadow);
+            chunkCasts.Add(chunk.CastsShadow && lightVolume.Intersects(chunk.Centre, chunk.Radius));
             if (visible) blockCount += chunk.BlockCount;
         }
         identity.Add(Matrix4x4.Identity, Vector4.One, 0f);
