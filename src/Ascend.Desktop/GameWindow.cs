@@ -82,11 +82,12 @@ public sealed class GameWindow
         }
     }
 
-    // The window's own keys: F3 frame rate, F11 fullscreen, F12 screenshot. Read from the keyboard as well as from the
+    // The window's own keys: F3 frame rate, F4 debug drawing, F11 fullscreen, F12 screenshot. Read from the keyboard as well as from the
     // input, so they work while an advertisement blocks game input and an input timeline can press them too.
     private static bool HandleHostKeys()
     {
         if (Pressed(KeyboardKey.F3, KeyCode.F3)) SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
+        if (Pressed(KeyboardKey.F4, KeyCode.F4)) DebugDraw.Enabled = !DebugDraw.Enabled;
         if (Pressed(KeyboardKey.F11, KeyCode.F11)) SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
         return Pressed(KeyboardKey.F12, KeyCode.F12);
     }

@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount += mirrored.Count + translucent.Count;
         Rlgl.DisableShader();
         uniforms.UnbindShadowMap();
-        DrawDebugLines();
+        if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
         DebugDraw.Prune(Time.UnscaledTime);
     }

@@ -9,7 +9,7 @@ using Figurant.Player;
 /// cursor is locked so mouse motion turns the camera; whenever a panel is open the cursor is free for clicking. On the
 /// touch path (<see cref="AdsManager.isMobile"/>) the keys and the mouse work the on-screen controls so it plays like the
 /// keyboard path: WASD and the arrows set the joystick, mouse motion reaches the touch area as a drag with the same feel,
-/// and the run key taps the run button when it goes down and again when it comes up. The jump key stays with the player
+/// and the run key (or the gamepad's run button) taps the run button when it goes down and again when it comes up. The jump key stays with the player
 /// controls on both paths, so one press is one jump. With <see cref="PointerPlay"/> the cursor stays free and the mouse
 /// works the joystick, the buttons and the drag area like a finger; only then are the on-screen controls drawn, while
 /// with keys and mouse they keep working unseen.
@@ -120,7 +120,7 @@ public sealed class DesktopPlayBridge : SceneSystem
     // and only when the toggle is not already where the key wants it.
     private void FollowRunKey(ThirdPersonControls player)
     {
-        bool held = InputState.GetKey(player.runKey);
+        bool held = InputState.GetKey(player.runKey) || player.RunButtonHeld;
         if (held == runKeyHeld) return;
         runKeyHeld = held;
         var area = FindTouch();

@@ -8,8 +8,8 @@ using Figurant.Camera;
 namespace Figurant.Player;
 
 /// <summary>
-/// The player's input component: reads the on-screen joystick and drag or the keyboard and mouse, steers the humanoid core
-/// relative to the camera, turns the follow camera, maps keys to actions, and after each frame aims the head and spine.
+/// The player's input component: reads the on-screen joystick and drag or the keyboard and mouse, and the gamepad, steers the humanoid core
+/// relative to the camera, turns the follow camera, maps keys and gamepad buttons to actions, and after each frame aims the head and spine.
 /// </summary>
 public partial class ThirdPersonControls : Behaviour
 {
@@ -77,7 +77,11 @@ public partial class ThirdPersonControls : Behaviour
         if (humanoidCore == null) return;
         bool covered = DesktopPlayBridge.CoversPlay(GameObject.Scene);
         if (covered) HoldStill();
-        else ReadInput();
+        else
+        {
+            ReadInput();
+            ReadGamepad();
+        }
         HandleCameraTarget();
         if (!covered) HandleKeyPress();
         PlayerMovement();
@@ -141,7 +145,7 @@ public partial class ThirdPersonControls : Behaviour
     {
         if (humanoidCore == null) return;
         if (runMode == RunMode.Hold) humanoidCore.isRunning = run;
-        else if (InputState.GetKeyDown(runKey)) humanoidCore.ToggleRun();
+        else if (InputState.GetKeyDown(runKey) || InputState.GetGamepadButtonDown(runButton)) humanoidCore.ToggleRun();
     }
 
     /// <summary>Moves the camera to the other shoulder unless that side is blocked.</summary>
