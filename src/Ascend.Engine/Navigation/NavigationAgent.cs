@@ -15,8 +15,8 @@ public static class NavigationAgent
     /// <summary>Steepest walkable surface, in degrees.</summary>
     public const float MaxSlope = 45f;
 
-    /// <summary>Highest rise the humanoid's capsule walks over without jumping, as measured in the playground.</summary>
-    public const float StepHeight = 0.3f;
+    /// <summary>Highest rise the humanoid's capsule walks over without jumping: measured in the playground, 0.24 m walking (0.26 m running).</summary>
+    public const float StepHeight = 0.24f;
 
     /// <summary>"Climbable" ledge tops the core climbs when walked into.</summary>
     public const float ClimbMin = 1f, ClimbMax = 1.8f;

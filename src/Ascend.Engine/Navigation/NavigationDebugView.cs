@@ -4,11 +4,11 @@ using Ascend.Engine.Rendering;
 namespace Ascend.Engine.Navigation;
 
 /// <summary>
-/// Draws the navigation mesh, its links, the obstacles switched on and the last paths as debug lines, while
-/// <see cref="Enabled"/> is set (the debug-drawing toggle drives it). The mesh is drawn as a lattice every second cell,
+/// Draws the navigation mesh, its links, the obstacles switched on and the last paths as debug lines while debug drawing
+/// is on (<see cref="DebugDraw.Enabled"/>, F4 in the window). The mesh is drawn as a lattice every second cell,
 /// near the main camera only, to keep the line count down.
 /// </summary>
-public static class NavigationDebugView
+internal static class NavigationDebugView
 {
     private const float Lift = 0.04f;
     private const float DrawRadius = 35f;
@@ -17,9 +17,6 @@ public static class NavigationDebugView
     private static readonly Color LinkColor = new(1f, 0.3f, 0.9f);
     private static readonly Color PathColor = new(1f, 0.92f, 0.1f);
     private static readonly Color ObstacleColor = new(1f, 0.25f, 0.2f);
-
-    /// <summary>Whether the view draws.</summary>
-    public static bool Enabled { get; set; }
 
     internal static void Draw(NavigationSystem system)
     {

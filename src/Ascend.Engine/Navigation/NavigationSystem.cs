@@ -177,7 +177,7 @@ public sealed class NavigationSystem : SceneSystem
 
     protected internal override void PostLateUpdate()
     {
-        if (NavigationDebugView.Enabled) NavigationDebugView.Draw(this);
+        if (Rendering.DebugDraw.Enabled) NavigationDebugView.Draw(this);
     }
 
     internal void AddArea(NavigationArea area)
