@@ -51,6 +51,8 @@ internal static class NavigationDebugView
                 if (n >= 0 && grid.Area[n] != NavigationAreas.NotWalkable)
                     DebugDraw.Line(p + Up(Lift), grid.Position(n) + Up(Lift), MeshColor);
             }
+            // Links stand side by side along a whole ledge; every third one shows where they are.
+            if ((ix + iz) % 3 != 0) continue;
             for (int l = grid.LinkFirst[c]; l < grid.LinkFirst[c + 1]; l++) DrawLink(p, grid.Position(grid.LinkTarget[l]));
         }
     }
