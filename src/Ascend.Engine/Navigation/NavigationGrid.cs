@@ -30,7 +30,16 @@ internal sealed class NavigationGrid
         Neighbours = neighbours;
         LinkFirst = linkFirst;
         LinkTarget = linkTarget;
+        positions = new Vector3[height.Length];
+        for (int c = 0; c < height.Length; c++)
+        {
+            int col = column[c];
+            positions[c] = new Vector3(min.X + (col / sizeZ + 0.5f) * NavigationAgent.CellSize, height[c],
+                min.Z + (col % sizeZ + 0.5f) * NavigationAgent.CellSize);
+        }
     }
+
+    private readonly Vector3[] positions;
 
     public Vector3 Min { get; }
     public Vector3 Max { get; }
@@ -65,12 +74,7 @@ internal sealed class NavigationGrid
     public int ColumnZ(int column) => column % SizeZ;
 
     /// <summary>Centre of a cell on its surface.</summary>
-    public Vector3 Position(int cell)
-    {
-        int col = Column[cell];
-        return new Vector3(Min.X + (ColumnX(col) + 0.5f) * NavigationAgent.CellSize, Height[cell],
-            Min.Z + (ColumnZ(col) + 0.5f) * NavigationAgent.CellSize);
-    }
+    public Vector3 Position(int cell) => positions[cell];
 
     /// <summary>The column under a point, or -1 outside the area.</summary>
     public int ColumnAt(float x, float z)

@@ -10,7 +10,8 @@ namespace Ascend.Engine.Navigation;
 internal sealed class NavigationSearch
 {
     private const float LinkPenalty = 1f;
-    private const float SightStep = NavigationAgent.CellSize / 3f;
+    // Under a cell per sample, so a straight walk crosses at most one column boundary on each axis between samples.
+    private const float SightStep = NavigationAgent.CellSize * 0.5f;
 
     private float[] cost = [];
     private int[] parent = [];
@@ -77,7 +78,7 @@ internal sealed class NavigationSearch
         parent[startCell] = -1;
         viaLink[startCell] = false;
         seen[startCell] = stamp;
-        Push(startCell, Vector3.Distance(grid.Position(startCell), end));
+        Push(startCell, Estimate(grid.Position(startCell), end));
         int nearest = startCell;
         float nearestDistance = float.MaxValue;
         bool jumps = NavigationAreas.Allows(mask, NavigationAreas.Jump);
@@ -123,7 +124,15 @@ internal sealed class NavigationSearch
         cost[to] = g;
         parent[to] = from;
         viaLink[to] = link;
-        Push(to, g + Vector3.Distance(next, end));
+        Push(to, g + Estimate(next, end));
+    }
+
+    // The eight-way distance on the ground plan: exact over an open floor, so the search runs along the way instead of
+    // widening over the many equally short cell routes; a hair over it picks one of them.
+    private static float Estimate(Vector3 from, Vector3 end)
+    {
+        float dx = MathF.Abs(end.X - from.X), dz = MathF.Abs(end.Z - from.Z);
+        return (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz)) * 1.001f;
     }
 
     private int TracePath(int reached)
@@ -134,29 +143,52 @@ internal sealed class NavigationSearch
         return length;
     }
 
+    // From each corner the path goes straight to the farthest cell in sight before the next link (found by doubling the
+    // reach, then halving back), so a long path costs a few sight checks per corner instead of one per cell.
     private void EmitCorners(int length, Vector3 start, Vector3 finish, NavigationPath path)
     {
         path.Clear();
         path.Add(start);
-        int anchorCell = cellPath[0];
+        int at = 0;
         Vector3 anchor = start;
-        for (int j = 1; j < length; j++)
+        while (at < length - 1)
         {
-            int cell = cellPath[j], previous = cellPath[j - 1];
-            if (viaLink[cell])
+            int limit = at + 1;
+            while (limit < length - 1 && !viaLink[cellPath[limit + 1]]) limit++;
+            if (viaLink[cellPath[at + 1]]) limit = at;
+            int reach = limit > at ? FarthestInSight(anchor, at, limit) : at;
+            if (reach == length - 1) break;
+            if (reach == limit && limit + 1 < length && viaLink[cellPath[limit + 1]])
             {
-                path.Add(grid.Position(previous));
-                anchor = grid.Position(cell);
-                anchorCell = cell;
-                path.Add(anchor);
-                continue;
+                path.Add(grid.Position(cellPath[limit]));
+                reach = limit + 1;
             }
-            if (InSight(anchor, anchorCell, cell)) continue;
-            anchor = grid.Position(previous);
-            anchorCell = previous;
+            at = reach;
+            anchor = grid.Position(cellPath[at]);
             path.Add(anchor);
         }
         path.Add(finish);
+    }
+
+    private int FarthestInSight(Vector3 anchor, int at, int limit)
+    {
+        int anchorCell = cellPath[at];
+        int seen = at + 1, step = 1;
+        int blocked = -1;
+        while (seen < limit)
+        {
+            step *= 2;
+            int probe = Math.Min(at + step, limit);
+            if (InSight(anchor, anchorCell, cellPath[probe])) seen = probe;
+            else { blocked = probe; break; }
+        }
+        while (blocked > seen + 1)
+        {
+            int middle = (seen + blocked) >> 1;
+            if (InSight(anchor, anchorCell, cellPath[middle])) seen = middle;
+            else blocked = middle;
+        }
+        return seen;
     }
 
     /// <summary>True when a straight walk from a point in one cell reaches another cell over passable cells only.</summary>
