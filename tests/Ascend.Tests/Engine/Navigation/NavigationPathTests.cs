@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ascend.Engine.Navigation;
+using Ascend.Tests.Engine.Physics;
 
 namespace Ascend.Tests.Engine.Navigation;
 
@@ -119,6 +120,16 @@ public class NavigationPathTests
         Vector3 floor = new(0, 0, -4), top = new(0, height, 4);
 
         Assert.Equal((true, status), down ? g.Compute(top, floor, mask) : g.Compute(floor, top, mask));
+    }
+
+    [Fact]
+    public void MovingBodiesAreNotPartOfTheMesh()
+    {
+        using var g = new NavigationGround();
+        g.Block("Crate", new(-0.6f, 0, -0.6f), new(0.6f, 1.2f, 0.6f)).Body();
+
+        Assert.Equal((true, NavigationPathStatus.Complete), g.Compute(West, East));
+        Assert.Equal(2, g.Path.CornerCount);
     }
 
     [Fact]
