@@ -62,6 +62,9 @@ public sealed class DesktopSettings
     /// <summary>Keeps the cursor free so the mouse works the on-screen controls like a finger.</summary>
     public bool PointerPlay { get; set; }
 
+    /// <summary>The leaderboard server to share the daily board through; null keeps it on this machine.</summary>
+    public Uri? LeaderboardServer { get; set; }
+
     public KeyBindings Keys { get; private set; } = new();
 
     /// <summary>The mouse motion of a frame as mouse look sees it: scaled by the sensitivity, and upside down with <see cref="InvertY"/>.</summary>

@@ -63,6 +63,12 @@ public static class DesktopSettingsFile
             case "fullscreen": Flag(value, b => settings.Fullscreen = b, path, entry.Name, warnings); break;
             case "showFps": Flag(value, b => settings.ShowFps = b, path, entry.Name, warnings); break;
             case "pointerPlay": Flag(value, b => settings.PointerPlay = b, path, entry.Name, warnings); break;
+            case "leaderboardServer":
+                if (value.ValueKind == JsonValueKind.Null) settings.LeaderboardServer = null;
+                else if (value.ValueKind == JsonValueKind.String && Ascend.Engine.Services.GameServices.Remote.ServerAddress.TryParse(value.GetString(), out Uri server, out _))
+                    settings.LeaderboardServer = server;
+                else warnings.Add(Problem(path, entry.Name, "must be an http:// or https:// address, or null"));
+                break;
             case "keys": ReadKeys(settings.Keys, value, path, warnings); break;
             default: warnings.Add(Problem(path, entry.Name, "is not a setting; ignored")); break;
         }
@@ -138,6 +144,7 @@ public static class DesktopSettingsFile
             writer.WriteBoolean("fullscreen", settings.Fullscreen);
             writer.WriteBoolean("showFps", settings.ShowFps);
             writer.WriteBoolean("pointerPlay", settings.PointerPlay);
+            if (settings.LeaderboardServer != null) writer.WriteString("leaderboardServer", settings.LeaderboardServer.AbsoluteUri);
             writer.WriteStartObject("keys");
             foreach (var action in KeyBindings.Actions) writer.WriteString(KeyBindings.JsonName(action), settings.Keys[action].ToString());
             writer.WriteEndObject();

@@ -21,6 +21,7 @@ public sealed class CommandLineOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --audio-capture FILE  write the mixed sound of the run to FILE (16-bit stereo WAV, headless too)
           --width N, --height N window size in pixels (default 1280 x 720)
+          --leaderboard-server URL  share the daily leaderboard through the server at URL (http or https)
           --help                show this text
         """;
 
@@ -56,6 +57,9 @@ public sealed class CommandLineOptions
 
     /// <summary>Window height in pixels (<c>--height</c>).</summary>
     public int Height { get; private set; } = 720;
+
+    /// <summary>The leaderboard server to use (<c>--leaderboard-server</c>), or null for the settings file's or the local board.</summary>
+    public Uri? LeaderboardServer { get; private set; }
 
     /// <summary>Print the usage and stop (<c>--help</c>).</summary>
     public bool ShowHelp { get; private set; }
@@ -94,6 +98,10 @@ public sealed class CommandLineOptions
                 case "--frames": options.Frames = Number(name, inlineValue, args, ref i, 0); break;
                 case "--width": options.Width = Number(name, inlineValue, args, ref i, 1); break;
                 case "--height": options.Height = Number(name, inlineValue, args, ref i, 1); break;
+                case "--leaderboard-server":
+                    options.LeaderboardServer = Services.GameServices.Remote.ServerAddress.TryParse(Text(name, inlineValue, args, ref i), out Uri server, out string problem)
+                        ? server : throw new CommandLineException($"{name} {problem}");
+                    break;
                 default: throw new CommandLineException($"unknown option \"{name}\"");
             }
         }

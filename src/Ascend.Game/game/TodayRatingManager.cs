@@ -25,6 +25,9 @@ public class TodayRatingManager : Behaviour
     /// <summary>The first automatic fetch is still due.</summary>
     public bool firsrLaunch = true;
 
+    /// <summary>The rows are the last ones fetched; the service could not be reached for newer ones.</summary>
+    public bool offline;
+
     /// <summary>Not used.</summary>
     public bool isMenu;
 
@@ -96,6 +99,7 @@ public class TodayRatingManager : Behaviour
             waitForGet = false;
             return;
         }
+        offline = page.Offline;
         localPosition = page.PlayerScore?.Rank ?? -1;
         OnFetchLocal?.Invoke();
 
