@@ -8,7 +8,8 @@ public class TodayRatingManager : Behaviour
 
     [SceneStatic] public static TodayRatingManager? Instance;
 
-    private IGameServicesClient? client;
+    // Looked up at each use, not at creation: the host picks the client (local or a server's) after the scene loads.
+    private static IGameServicesClient? client => OnlineServices.GameServices;
 
     /// <summary>The last fetched rows; null until the first successful fetch.</summary>
     public LeaderboardScopedFetchData[]? players;
@@ -40,7 +41,6 @@ public class TodayRatingManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        client = OnlineServices.GameServices;
     }
 
     private static string LeaderboardId => GameSettings.Current.leaderboardId;
