@@ -35,7 +35,8 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IPumpedClient,
     // Owned by the request chain, which runs one request at a time.
     private RemoteAccount? account;
     private bool accountLoaded;
-    private ScorePage? lastPage;
+    private LeaderboardApi.Board? lastBoard;
+    private bool lastBoardLoaded;
     private readonly Dictionary<string, string> knownNames = new(StringComparer.Ordinal);
 
     /// <param name="serverAddress">The server's base address, http or https.</param>
@@ -157,7 +158,7 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IPumpedClient,
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
                 Log.Warning($"leaderboard server {server} unreachable: {e.Message}");
-                return lastPage?.AsOffline() ?? ScorePage.Invalid;
+                return LastPage(query.LeaderboardId)?.AsOffline() ?? ScorePage.Invalid;
             }
         }, ScorePage.Invalid, (page, _) => onLoaded(page));
     }
@@ -171,12 +172,35 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IPumpedClient,
         if (current != null) await SendQueuedAsync(current);
         LeaderboardApi.Board? board = await api.LoadBoardAsync(current, query.LeaderboardId, Math.Clamp(query.RowCount, 1, 100));
         if (board == null) return ScorePage.Invalid;
+        lastBoard = board;
+        lastBoardLoaded = true;
+        try
+        {
+            files.SaveLastPage(board);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{files.LastPagePath}: cannot keep the last board: {e.Message}");
+        }
+        return Page(board);
+    }
+
+    /// <summary>The last board fetched, kept in the data folder, when it is of this leaderboard and of today.</summary>
+    private ScorePage? LastPage(string leaderboard)
+    {
+        if (!lastBoardLoaded)
+        {
+            lastBoardLoaded = true;
+            lastBoard = files.LoadLastPage();
+        }
+        return lastBoard != null && lastBoard.Leaderboard == leaderboard && lastBoard.Day == Today() ? Page(lastBoard) : null;
+    }
+
+    private ScorePage Page(LeaderboardApi.Board board)
+    {
         lock (knownNames)
             foreach (LeaderboardApi.Entry entry in board.Entries) knownNames[entry.PlayerId] = entry.Name;
-        var scores = board.Entries.Select(Score).ToArray();
-        ScorePage page = ScorePage.Loaded(scores, board.Own == null ? null : Score(board.Own));
-        lastPage = page;
-        return page;
+        return ScorePage.Loaded(board.Entries.Select(Score).ToArray(), board.Own == null ? null : Score(board.Own));
     }
 
     private static LeaderboardScore Score(LeaderboardApi.Entry entry) =>
@@ -224,30 +248,39 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IPumpedClient,
             queue.Add(report);
             files.SaveQueue(queue);
             RemoteAccount? current = Account();
-            return current != null && await SendQueuedAsync(current) && !files.LoadQueue().Contains(report);
-        }, false, (sent, _) => onDone(sent));
+            if (current == null) return false;
+            (bool reachable, bool refused) = await SendQueuedAsync(current, report);
+            // Kept in the queue while the server is away counts as taken: it goes out with the next request, and the
+            // board it leads to says "offline". A report the server refused is not taken.
+            return reachable ? !refused : files.LoadQueue().Contains(report);
+        }, false, (taken, _) => onDone(taken));
     }
 
     /// <summary>
-    /// Sends the queued reports of today in order and keeps what did not go out; reports of past days are dropped, since
-    /// the server files a report under the day it arrives. False when the server could not be reached.
+    /// Sends the queued reports of today, the best of each leaderboard, and keeps what did not go out; reports of past
+    /// days are dropped, since the server files a report under the day it arrives. Says whether the server could be
+    /// reached and whether it refused <paramref name="watched"/> (or the report that stood in for it).
     /// </summary>
-    private async Task<bool> SendQueuedAsync(RemoteAccount current)
+    private async Task<(bool Reachable, bool Refused)> SendQueuedAsync(RemoteAccount current, QueuedReport? watched = null)
     {
         List<QueuedReport> queue = files.LoadQueue();
-        if (queue.Count == 0) return true;
+        if (queue.Count == 0) return (true, false);
         string today = Today();
-        // Of each day's reports only the best matters.
         var waiting = queue.Where(r => r.Day == today).GroupBy(r => r.Leaderboard).Select(g => g.MaxBy(r => r.Score)!).ToList();
-        bool reachable = true;
+        bool reachable = true, refused = false;
         try
         {
             while (waiting.Count > 0)
             {
-                HttpStatusCode status = await api.ReportAsync(current, waiting[0].Leaderboard, waiting[0].Score);
+                QueuedReport next = waiting[0];
+                HttpStatusCode status = await api.ReportAsync(current, next.Leaderboard, next.Score);
                 if (status == HttpStatusCode.TooManyRequests || (int)status >= 500) { reachable = (int)status < 500; break; }
                 // Anything else is final: taken, or refused in a way a resend would not change.
-                if (status != HttpStatusCode.OK) Log.Warning($"leaderboard server: a report was refused ({(int)status})");
+                if (status != HttpStatusCode.OK)
+                {
+                    Log.Warning($"leaderboard server: a report was refused ({(int)status})");
+                    if (watched != null && next.Leaderboard == watched.Leaderboard) refused = true;
+                }
                 waiting.RemoveAt(0);
             }
         }
@@ -256,7 +289,7 @@ public sealed class HttpGameServicesClient : IGameServicesClient, IPumpedClient,
             reachable = false;
         }
         if (waiting.Count != queue.Count) files.SaveQueue(waiting);
-        return reachable;
+        return (reachable, refused);
     }
 
     private string Today() => DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -12,10 +12,21 @@ internal sealed class RemoteFiles(string dataFolder)
 {
     public const string AccountFileName = "leaderboard-account.json";
     public const string QueueFileName = "leaderboard-queue.json";
+    public const string LastPageFileName = "leaderboard-last-page.json";
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     public string AccountPath { get; } = Path.Combine(dataFolder, AccountFileName);
     public string QueuePath { get; } = Path.Combine(dataFolder, QueueFileName);
+    public string LastPagePath { get; } = Path.Combine(dataFolder, LastPageFileName);
+
+    /// <summary>The last board the server sent, or null.</summary>
+    public LeaderboardApi.Board? LoadLastPage()
+    {
+        LeaderboardApi.Board? board = Read<LeaderboardApi.Board>(LastPagePath);
+        return board is { Day: not null, Entries: not null } && board.Entries.All(e => e is { PlayerId: not null, Name: not null }) ? board : null;
+    }
+
+    public void SaveLastPage(LeaderboardApi.Board board) => AtomicFile.WriteAllBytes(LastPagePath, JsonSerializer.SerializeToUtf8Bytes(board, Json));
 
     public RemoteAccount? LoadAccount()
     {

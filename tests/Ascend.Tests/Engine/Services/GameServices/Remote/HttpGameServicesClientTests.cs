@@ -101,13 +101,20 @@ public sealed class HttpGameServicesClientTests : IAsyncLifetime
         Board(client);
 
         network.Offline = true;
-        Assert.False(Await<bool>(client, done => client.ReportScore(TestServerHost.Board, 55, done)));
-        ScorePage offline = Board(client);
-        Assert.True(offline.Valid);
-        Assert.True(offline.Offline);
-        Assert.Equal(20, Assert.Single(offline.Scores).Value);
-        Assert.Equal("Ada", Assert.Single(Await<IReadOnlyList<PlayerProfile>?>(client, done => client.LoadProfiles([client.UserId], done))!).UserName);
+        // Kept in the queue counts as taken, so the game goes on to show the board, marked offline.
+        Assert.True(Await<bool>(client, done => client.ReportScore(TestServerHost.Board, 55, done)));
         Assert.Contains("55", File.ReadAllText(folder.File(RemoteFiles.QueueFileName)));
+        var offlineGames = new[] { client, NewClient(folder.Path) };
+        foreach (HttpGameServicesClient game in offlineGames)
+        {
+            // The last page outlives the game too: a game started offline shows it.
+            Await<SignInStatus>(game, game.SignInSilently);
+            ScorePage offline = Board(game);
+            Assert.True(offline.Valid);
+            Assert.True(offline.Offline);
+            Assert.Equal(20, Assert.Single(offline.Scores).Value);
+            Assert.Equal("Ada", Assert.Single(Await<IReadOnlyList<PlayerProfile>?>(game, done => game.LoadProfiles([client.UserId], done))!).UserName);
+        }
 
         // The queue outlives the game: a restarted one sends it with its first request.
         network.Offline = false;
@@ -117,6 +124,11 @@ public sealed class HttpGameServicesClientTests : IAsyncLifetime
         Assert.False(back.Offline);
         Assert.Equal(55, Assert.Single(back.Scores).Value);
         Assert.Equal("[]", File.ReadAllText(folder.File(RemoteFiles.QueueFileName)));
+
+        // Yesterday's page is no board of today.
+        host.Clock.Advance(TimeSpan.FromDays(1));
+        network.Offline = true;
+        Assert.False(Board(NewClient(folder.Path)).Valid);
     }
 
     [Fact]
@@ -125,12 +137,13 @@ public sealed class HttpGameServicesClientTests : IAsyncLifetime
         var client = NewClient(folder.Path);
         Await<SignInStatus>(client, client.SignInInteractively);
         network.Offline = true;
-        Assert.False(Await<bool>(client, done => client.ReportScore(TestServerHost.Board, 80, done)));
+        Assert.True(Await<bool>(client, done => client.ReportScore(TestServerHost.Board, 80, done)));
         host.Clock.Advance(TimeSpan.FromDays(1));
         network.Offline = false;
 
         Assert.True(Await<bool>(client, done => client.ReportScore(TestServerHost.Board, 3, done)));
         Assert.Equal(3, Assert.Single(Board(client).Scores).Value);
+        Assert.False(Await<bool>(client, done => client.ReportScore(TestServerHost.Board, (long)TestServerHost.Maximum + 1, done)));
     }
 
     [Fact]
