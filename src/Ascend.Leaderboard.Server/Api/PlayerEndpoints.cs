@@ -23,7 +23,7 @@ internal static class PlayerEndpoints
         string playerId = PlayerTokens.NewPlayerId();
         (string token, byte[] hash) = PlayerTokens.NewToken(playerId);
         await store.CreatePlayerAsync(playerId, name, hash, clock.GetUtcNow(), cancellation);
-        return Results.Created($"/v1/players/{playerId}", new CreatedPlayer(playerId, name, token));
+        return Results.Created($"/v1/players?ids={playerId}", new CreatedPlayer(playerId, name, token));
     }
 
     private static async Task<IResult> RenameAsync(string playerId, RenameRequest? request, HttpContext context,
