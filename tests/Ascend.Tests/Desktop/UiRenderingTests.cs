@@ -118,7 +118,7 @@ public class UiRenderingTests
         InputState.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Ascend UI test");
+        WindowAvailable.Open(width, height, "Ascend UI test");
         try
         {
             using var scene = new Scene("ui window test");
@@ -191,7 +191,7 @@ public class UiRenderingTests
         string ttc = Path.Combine(Path.GetTempPath(), $"ascend-font-{Environment.ProcessId}.ttc");
         File.WriteAllBytes(ttc, WrapAsCollection(File.ReadAllBytes(FontInfo.DefaultFontPath)));
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(320, 200, "Ascend font test");
+        WindowAvailable.Open(320, 200, "Ascend font test");
         try
         {
             var e = Assert.Throws<InvalidDataException>(() => new GameFont(ttc));

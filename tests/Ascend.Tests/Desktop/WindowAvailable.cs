@@ -1,4 +1,5 @@
 using Ascend.Desktop;
+using Raylib_cs;
 
 namespace Ascend.Tests.Desktop;
 
@@ -11,5 +12,12 @@ internal static class WindowAvailable
     public static void OrSkip()
     {
         Skip.IfNot(DisplayProbe.CanOpenWindow(out string problem), problem);
+    }
+
+    /// <summary>Opens a raylib window in this process; a window that did not open fails the test here, not at its first draw.</summary>
+    public static void Open(int width, int height, string title)
+    {
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"no window opened on {Environment.GetEnvironmentVariable("DISPLAY")}");
     }
 }

@@ -46,7 +46,7 @@ public class SceneRendererTests
     {
         WindowAvailable.OrSkip();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "Ascend renderer test");
+        WindowAvailable.Open(640, 360, "Ascend renderer test");
         try
         {
             body();
