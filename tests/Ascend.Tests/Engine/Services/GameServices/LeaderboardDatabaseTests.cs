@@ -138,19 +138,32 @@ public sealed class LeaderboardDatabaseTests : IDisposable
     public void ConcurrentReportsFromSeveralThreadsLoseNothing()
     {
         const int threads = 8, reportsEach = 40;
+        // The game's own store works on one thread; here eight connections write at once, so on a busy machine a
+        // writer may wait longer than the game's short busy timeout. What is tested is that no report is lost.
+        var store = new LeaderboardDatabase(db.FilePath, () => now, busyTimeout: TimeSpan.FromSeconds(30));
         var barrier = new Barrier(threads);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
-            barrier.SignalAndWait();
-            for (int i = 0; i < reportsEach; i++)
+            try
             {
-                db.ReportScore(Board, $"solo{t}-{i}", i);
-                db.ReportScore(Board, "shared", t * reportsEach + i);
+                barrier.SignalAndWait();
+                for (int i = 0; i < reportsEach; i++)
+                {
+                    store.ReportScore(Board, $"solo{t}-{i}", i);
+                    store.ReportScore(Board, "shared", t * reportsEach + i);
+                }
+            }
+            catch (Exception e)
+            {
+                // A throw on a thread of its own would end the whole test process.
+                failures.Enqueue(e);
             }
         })).ToList();
         workers.ForEach(w => w.Start());
         workers.ForEach(w => w.Join());
 
+        Assert.Empty(failures);
         var rows = db.LoadScores(Board, LeaderboardTimeSpan.Daily, LeaderboardStart.TopScores, 1000, "shared");
         Assert.Equal(threads * reportsEach + 1, rows.Scores.Count);
         Assert.Equal(threads * reportsEach - 1, rows.Player!.Value);
