@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceList mirrored = new();
     private readonly InstanceList translucent = new();
     private readonly LitUniforms uniforms;
+    private readonly ParticleRenderer particles = new();
 
     public SceneRenderer()
     {
@@ -88,6 +89,8 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount += mirrored.Count + translucent.Count;
         Rlgl.DisableShader();
         uniforms.UnbindShadowMap();
+        particles.Draw(viewProjection, cameraPosition, cameraRotation, skyColors.Horizon, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));
+        DrawnCount += particles.DrawnCount;
         DrawDebugLines();
         RenderPass.End();
         DebugDraw.Prune(Time.UnscaledTime);
@@ -120,7 +123,7 @@ public sealed class SceneRenderer : IDisposable
                 go.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
                 var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
                 var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
-                bool seeThrough = color.A < 0.999f;
+                bool seeThrough = !renderer.IsOpaque;
                 items.Add(new DrawItem
                 {
                     Model = model,
@@ -190,6 +193,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         shadows.Dispose();
         opaque.Dispose();
         mirrored.Dispose();
