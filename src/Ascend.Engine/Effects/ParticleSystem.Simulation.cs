@@ -26,7 +26,8 @@ public sealed partial class ParticleSystem
     private void Emit(float dt)
     {
         Vector3 emitter = Transform.Position;
-        float travelled = Vector3.Distance(emitter, lastEmitterPosition);
+        Vector3 previous = lastEmitterPosition;
+        float travelled = Vector3.Distance(emitter, previous);
         lastEmitterPosition = emitter;
 
         float cycle = MathF.Max(Duration, 1e-3f);
@@ -43,7 +44,7 @@ public sealed partial class ParticleSystem
         timeOwed += RateOverTime * emittedFor;
         distanceOwed += RateOverDistance * travelled;
         EmitOwed(ref timeOwed);
-        EmitOwed(ref distanceOwed);
+        EmitAlongPath(previous, emitter);
 
         if (cycleTime >= cycle && Looping)
         {
@@ -71,11 +72,27 @@ public sealed partial class ParticleSystem
         EmitMany(whole);
     }
 
-    private void EmitMany(int howMany)
+    // Particles owed for distance are spread along the stretch travelled this frame, so a fast emitter leaves an unbroken
+    // trail instead of clumps at each frame's position.
+    private void EmitAlongPath(Vector3 from, Vector3 to)
+    {
+        int whole = (int)distanceOwed;
+        if (whole <= 0) return;
+        distanceOwed -= whole;
+        bool world = SimulationSpace == ParticleSimulationSpace.World;
+        for (int i = 0; i < whole; i++)
+        {
+            Vector3 at = world ? Vector3.Lerp(to, from, (float)i / whole) : Vector3.Zero;
+            EmitMany(1, at);
+        }
+    }
+
+    private void EmitMany(int howMany) => EmitMany(howMany, SimulationSpace == ParticleSimulationSpace.World ? Transform.Position : Vector3.Zero);
+
+    private void EmitMany(int howMany, Vector3 origin)
     {
         bool world = SimulationSpace == ParticleSimulationSpace.World;
         Quaternion turn = world ? Transform.Rotation : Quaternion.Identity;
-        Vector3 origin = world ? Transform.Position : Vector3.Zero;
         for (int i = 0; i < howMany && count < particles.Length; i++)
         {
             ShapePoint(out var position, out var direction);

@@ -121,6 +121,29 @@ public class ParticleSystemTests
         Assert.Equal(moving, trail.ParticleCount);
     }
 
+    [Fact]
+    public void AFastEmitterLaysItsTrailAlongThePathNotInClumps()
+    {
+        using var scene = new Scene("effects");
+        var trail = Effect("Trail", setup: e =>
+        {
+            e.RateOverTime = 0f;
+            e.RateOverDistance = 10f;
+            e.StartSpeed = Vector2.Zero;
+            e.Shape = ParticleShape.Point;
+            e.SimulationSpace = ParticleSimulationSpace.World;
+        });
+        scene.Frame(Step);
+        trail.Transform.Position = new Vector3(0f, 0f, 3f);
+        scene.Frame(Step);
+
+        var along = trail.Particles.ToArray().Select(p => p.Position.Z).OrderBy(z => z).ToArray();
+        Assert.Equal(30, along.Length);
+        Assert.InRange(along[0], 0f, 0.11f);
+        Assert.InRange(along[^1], 2.99f, 3.01f);
+        for (int i = 1; i < along.Length; i++) Assert.InRange(along[i] - along[i - 1], 0.09f, 0.11f);
+    }
+
     [Theory]
     [InlineData(ParticleStopAction.Destroy, false)]
     [InlineData(ParticleStopAction.None, true)]
