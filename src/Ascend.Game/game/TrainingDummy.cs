@@ -15,7 +15,7 @@ public class TrainingDummy : Behaviour
     /// <summary>Name shown before the health.</summary>
     public string title = "Dummy";
     /// <summary>Seconds of lying still before getting up.</summary>
-    public float getUpAfter = 1.5f;
+    public float getUpAfter = 0.8f;
 
     private float stillFor;
     private int shownHealth = int.MinValue;
