@@ -43,7 +43,9 @@ internal static class ParticleSpriteImages
     {
         float noise = 0.55f * ValueNoise(u * 3f + 11f, v * 3f + 7f) + 0.3f * ValueNoise(u * 6f + 3f, v * 6f + 19f) + 0.15f * ValueNoise(u * 12f, v * 12f);
         float edge = Math.Clamp((1f - r) * 1.6f + (noise - 0.5f) * 1.1f, 0f, 1f);
-        return edge * edge * (0.7f + 0.3f * noise);
+        // The noise may reach past the ball: a fade over the outer fifth keeps the square's edge clear.
+        float rim = Math.Clamp((0.97f - r) * 6f, 0f, 1f);
+        return edge * edge * (0.7f + 0.3f * noise) * rim;
     }
 
     private static float ValueNoise(float x, float y)
