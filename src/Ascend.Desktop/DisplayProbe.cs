@@ -23,10 +23,9 @@ internal static partial class DisplayProbe
         }
         try
         {
-            // Xlib must be told about threads before its first call; GLFW does so again when raylib starts, and a
-            // probe that opened the display first made about one start in seven fail or crash there.
+            // Xlib must be told about threads before its first call, as raylib's windowing layer does when it starts.
             XInitThreads();
-            IntPtr connection = XOpenDisplay(IntPtr.Zero);
+            IntPtr connection = OpenDisplay();
             if (connection == IntPtr.Zero)
             {
                 problem = $"cannot reach the display {display} to open the window; use --headless, or check that the X server runs";
@@ -39,6 +38,20 @@ internal static partial class DisplayProbe
         {
             problem = $"the X11 client library ({X11}) is missing, so no window can open; use --headless, or install libx11-6";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Opens the display, asking again a few times: on a busy machine a virtual display now and then refuses a connection
+    /// from this process that the next attempt gets.
+    /// </summary>
+    private static IntPtr OpenDisplay()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            IntPtr connection = XOpenDisplay(IntPtr.Zero);
+            if (connection != IntPtr.Zero || attempt == 5) return connection;
+            Thread.Sleep(50);
         }
     }
 

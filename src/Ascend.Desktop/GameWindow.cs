@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Ascend.Desktop.Audio;
+using Ascend.Desktop.Diagnostics;
 using Ascend.Desktop.Input;
 using Ascend.Desktop.Rendering;
 using Ascend.Desktop.Settings;
@@ -43,14 +45,11 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("the game window could not be opened (no display or no OpenGL 3.3 driver)");
-            return 1;
-        }
-        Raylib.SetTargetFPS(settings.TargetFps);
+        var wanted = settings.Quality ?? SettingsStore.Current.Quality;
+        if (!OpenWindow(wanted, out var quality)) return 1;
+        Log.Info($"rendering quality {QualityProfile.Name(quality.Level)} on \"{RendererName}\"");
+        Raylib.SetTargetFPS(settings.TargetFps ?? SettingsStore.Current.FrameCap);
+        if (SettingsStore.Current.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         Raylib.SetExitKey(KeyboardKey.Null);
         var previousDevice = InputState.Device;
         var audio = new DesktopAudio();
@@ -59,7 +58,7 @@ public sealed class GameWindow
         {
             try
             {
-                renderer = new SceneRenderer { ShadowsEnabled = settings.Shadows };
+                renderer = new SceneRenderer(quality) { ShadowsEnabled = settings.Shadows };
             }
             catch (InvalidOperationException e)
             {
@@ -67,7 +66,7 @@ public sealed class GameWindow
                 Log.Error(e.Message);
                 return 1;
             }
-            var overlay = new OverlayRenderer();
+            var overlay = new OverlayRenderer { QualityLabel = OverlayRenderer.LabelFor(quality.Level, wanted) };
             InputState.Device = new RaylibInputDevice();
             return Loop(scene, frame, quitRequested, renderer, overlay);
         }
@@ -82,11 +81,48 @@ public sealed class GameWindow
         }
     }
 
-    // The window's own keys: F3 frame rate, F11 fullscreen, F12 screenshot. Read from the keyboard as well as from the
-    // input, so they work while an advertisement blocks game input and an input timeline can press them too.
+    /// <summary>The GL renderer's name, read when the window opened.</summary>
+    public static string RendererName { get; private set; } = "";
+
+    // Multisampling is fixed when the window opens, and auto needs the driver's name first: it opens hidden without
+    // multisampling, reads the name, and opens again only when the level it resolves to wants multisampling.
+    private bool OpenWindow(RenderQuality wanted, out QualityProfile quality)
+    {
+        quality = QualityProfile.High;
+        if (wanted == RenderQuality.Auto)
+        {
+            if (!Open(ConfigFlags.HiddenWindow)) return false;
+            RendererName = GlDriver.RendererName();
+            quality = QualityProfile.For(wanted, RendererName);
+            if (!quality.Multisampling)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                return true;
+            }
+            Raylib.CloseWindow();
+            return Open(ConfigFlags.Msaa4xHint);
+        }
+        quality = QualityProfile.For(wanted, "");
+        if (!Open(quality.Multisampling ? ConfigFlags.Msaa4xHint : 0)) return false;
+        RendererName = GlDriver.RendererName();
+        return true;
+    }
+
+    private bool Open(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("the game window could not be opened (no display or no OpenGL 3.3 driver)");
+        return false;
+    }
+
+    // The window's own keys: F3 frame rate, F4 debug drawing, F11 fullscreen, F12 screenshot. Read from the keyboard as
+    // well as from the input, so they work while an advertisement blocks game input and an input timeline can press them too.
     private static bool HandleHostKeys()
     {
         if (Pressed(KeyboardKey.F3, KeyCode.F3)) SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
+        if (Pressed(KeyboardKey.F4, KeyCode.F4)) DebugDraw.Enabled = !DebugDraw.Enabled;
         if (Pressed(KeyboardKey.F11, KeyCode.F11)) SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
         return Pressed(KeyboardKey.F12, KeyCode.F12);
     }
@@ -95,15 +131,18 @@ public sealed class GameWindow
 
     private int Loop(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested, SceneRenderer renderer, OverlayRenderer overlay)
     {
-        var windowOptions = new WindowOptions();
+        var windowOptions = new WindowOptions(SettingsStore.Current);
+        var stats = settings.FrameStatsPath == null ? null : new FrameStats(windowed: true, settings.Frames ?? 4096);
         bool cursorLocked = false;
         int exitCode = 0;
+        long frameStart = Stopwatch.GetTimestamp();
         for (int frameNumber = 1; ; frameNumber++)
         {
             bool closing = Raylib.WindowShouldClose();
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
             frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            long simulated = Stopwatch.GetTimestamp();
 
             if (InputState.CursorLocked != cursorLocked)
             {
@@ -111,7 +150,7 @@ public sealed class GameWindow
                 if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
             }
             bool screenshotKey = HandleHostKeys();
-            windowOptions.Apply(SettingsStore.Current, overlay);
+            windowOptions.Apply(SettingsStore.Current, overlay, renderer, RendererName);
 
             var current = scene();
             Raylib.BeginDrawing();
@@ -121,8 +160,34 @@ public sealed class GameWindow
             bool last = closing || quitRequested() || frameNumber >= settings.Frames;
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;
             else if (screenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
+            long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            if (last) return exitCode;
+            long presented = Stopwatch.GetTimestamp();
+            stats?.Add(simulated - frameStart, renderer.CollectTicks, submitted - simulated - renderer.CollectTicks,
+                presented - submitted, presented - frameStart);
+            frameStart = presented;
+            if (!last) continue;
+            if (stats != null && !WriteStats(stats, renderer)) exitCode = 1;
+            return exitCode;
+        }
+    }
+
+    private bool WriteStats(FrameStats stats, SceneRenderer renderer)
+    {
+        stats.Run["scene"] = settings.SceneName;
+        stats.Run["size"] = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        stats.Run["quality"] = QualityProfile.Name(renderer.Quality.Level);
+        stats.Run["renderer"] = RendererName;
+        stats.Run["fpsCap"] = (settings.TargetFps ?? SettingsStore.Current.FrameCap).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            stats.Write(settings.FrameStatsPath!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the frame times to {settings.FrameStatsPath}: {e.Message}");
+            return false;
         }
     }
 }

@@ -1,3 +1,4 @@
+using Ascend.Desktop.Diagnostics;
 using Ascend.Desktop.Menu;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
@@ -80,6 +81,21 @@ public static class Program
         }
     }
 
+    private static bool WriteFrameStats(FrameStats stats, CommandLineOptions options, TextWriter error)
+    {
+        stats.Run["scene"] = options.Scene;
+        try
+        {
+            stats.Write(options.FrameStatsFile!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"ascend: cannot write the frame times to {options.FrameStatsFile}: {e.Message}");
+            return false;
+        }
+    }
+
     private static int RunHeadless(GameHost host, CommandLineOptions options, TextWriter error)
     {
         if (options.ScreenshotFile != null) error.WriteLine("ascend: --screenshot needs a window; ignored with --headless");
@@ -87,14 +103,17 @@ public static class Program
         var (width, height) = (Screen.Width, Screen.Height);
         Screen.Width = options.Width;
         Screen.Height = options.Height;
+        FrameStats? stats = null;
         try
         {
-            host.RunHeadless(options.Frames);
+            if (options.FrameStatsFile == null) host.RunHeadless(options.Frames);
+            else stats = FrameStats.RunHeadless(host, options.Frames);
         }
         finally
         {
             (Screen.Width, Screen.Height) = (width, height);
         }
+        if (stats != null && !WriteFrameStats(stats, options, error)) return DataError;
         if (options.ReportFile == null) return Success;
         try
         {

@@ -1,3 +1,4 @@
+using Ascend.Desktop.Rendering;
 using Ascend.Engine;
 using Ascend.Engine.Hosting;
 
@@ -9,7 +10,14 @@ public static class WindowHost
     /// <summary>Runs <paramref name="host"/> in a window sized and stopped as <paramref name="options"/> say; returns the exit code.</summary>
     public static int Run(GameHost host, CommandLineOptions options)
     {
-        var window = new GameWindow(new WindowSettings(options.Width, options.Height, options.Frames, options.ScreenshotFile));
+        RenderQuality? quality = QualityProfile.TryParse(options.Quality, out var level) ? level : null;
+        var window = new GameWindow(new WindowSettings(options.Width, options.Height, options.Frames, options.ScreenshotFile)
+        {
+            Quality = quality,
+            TargetFps = options.FpsCap,
+            FrameStatsPath = options.FrameStatsFile,
+            SceneName = options.Scene,
+        });
         int exitCode = window.Run(() => host.Scene, host.Frame, () => host.QuitRequested);
         if (options.ReportFile == null) return exitCode;
         try

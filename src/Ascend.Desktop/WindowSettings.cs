@@ -1,3 +1,5 @@
+using Ascend.Desktop.Rendering;
+
 namespace Ascend.Desktop;
 
 /// <summary>How the game window opens and when it stops.</summary>
@@ -6,10 +8,18 @@ namespace Ascend.Desktop;
 public sealed record WindowSettings(int Width = 1280, int Height = 720, int? Frames = null, string? ScreenshotPath = null)
 {
     public string Title { get; init; } = "Ascend";
-    public int TargetFps { get; init; } = 60;
 
-    /// <summary>Asks the driver for 4× multisampled edges.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>Frame cap for this run (0 uncapped), or null for the settings' choice.</summary>
+    public int? TargetFps { get; init; }
+
+    /// <summary>Rendering quality for this run, or null for the settings' choice.</summary>
+    public RenderQuality? Quality { get; init; }
+
+    /// <summary>File for the per-frame times, or null.</summary>
+    public string? FrameStatsPath { get; init; }
+
+    /// <summary>Scene name written into the frame times.</summary>
+    public string SceneName { get; init; } = "";
 
     /// <summary>Whether the sun casts shadows.</summary>
     public bool Shadows { get; init; } = true;

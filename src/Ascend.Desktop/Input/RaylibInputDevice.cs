@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Ascend.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse; mouse motion comes through the mouse-look settings (sensitivity, invert Y). Keys, buttons and the pointer are written only when their raylib state changes, so keys that an
+/// The window's keyboard, mouse and gamepad (<see cref="RaylibGamepad"/>); mouse motion comes through the mouse-look settings (sensitivity, invert Y). Keys, buttons and the pointer are written only when their raylib state changes, so keys that an
 /// input timeline holds stay held while the player does not touch them. A key pressed and released between two polls
 /// is missing from the key state but waits in raylib's key-press queue; it is passed on as a tap, one press.
 /// </summary>
@@ -14,6 +14,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly bool[] keyHeld = new bool[KeyMap.Pairs.Length];
     private readonly bool[] buttonHeld = new bool[Buttons.Length];
+    private readonly RaylibGamepad gamepad = new();
     private System.Numerics.Vector2 lastPointer = new(float.NaN, float.NaN);
 
     public void Poll()
@@ -49,6 +50,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         InputState.AddScroll(Raylib.GetMouseWheelMove());
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
             AddCodepoint(codepoint);
+        gamepad.Poll();
     }
 
     private static void AddCodepoint(int codepoint)

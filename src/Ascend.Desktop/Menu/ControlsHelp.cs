@@ -6,7 +6,7 @@ using Ascend.Engine.UI;
 
 namespace Ascend.Desktop.Menu;
 
-/// <summary>The controls help screen: what each key does, with the keys as currently bound.</summary>
+/// <summary>The controls help screen: what each key does, with the keys as currently bound and the gamepad's buttons beside them.</summary>
 public sealed class ControlsHelp : Behaviour
 {
     /// <summary>The column of what the player does.</summary>
@@ -29,16 +29,21 @@ public sealed class ControlsHelp : Behaviour
             actions.Append(action);
             bound.Append(key);
         }
-        Line("Move", "W A S D / arrow keys");
-        Line("Look around", "Mouse");
+        Line("Move", "W A S D / arrow keys / " + GamepadControls.Move);
+        Line("Look around", "Mouse / " + GamepadControls.Look);
         foreach (var action in KeyBindings.Listed)
         {
             string key = KeyNames.Display(keys[action]);
-            Line(KeyBindings.Label(action), action == KeyAction.Run ? key + " (hold)" : key);
+            if (action == KeyAction.Run) key += " (hold)";
+            if (GamepadControls.ButtonFor(action) is { } pad) key += " / " + pad;
+            Line(KeyBindings.Label(action), key);
         }
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
         Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
-        Line("Pause menu", "Esc");
+        // The window's debug key; the settings screen's fixed rows stop at the player's own keys.
+        Line("Debug drawing", KeyNames.Display(KeyCode.F4));
+        Line("Pause menu", "Esc / " + GamepadControls.Menu);
+        Line("Menus", GamepadControls.MenuNavigation);
         if (Actions != null) Actions.Value = actions.ToString();
         if (Keys != null) Keys.Value = bound.ToString();
     }

@@ -8,7 +8,7 @@ using Figurant.Player;
 namespace Ascend.Desktop.Menu;
 
 /// <summary>
-/// The Esc menu: resume, settings, controls help and quit. While it is open the game is paused (time scale 0, restored on
+/// The Esc menu (the gamepad's start button too): resume, settings, controls help and quit. While it is open the game is paused (time scale 0, restored on
 /// resume) and the player controls hold still. Esc opens it, goes back from a sub-screen and resumes from the main card;
 /// it does not open over a full-screen advertisement or while a text field has the keyboard. The menu also brings the
 /// desktop play rule into its scene and applies the desktop settings (key bindings, pointer play) at start and on change.
@@ -34,6 +34,9 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The key that opens the menu and goes back.</summary>
     public KeyCode MenuKey { get; set; } = KeyCode.Escape;
 
+    /// <summary>The gamepad button that opens the menu and resumes; the east button goes back while it is open.</summary>
+    public GamepadButton MenuButton { get; set; } = GamepadButton.Start;
+
     /// <summary>True while any screen of the menu is shown.</summary>
     public bool IsOpen => Shown(MainPanel) || Shown(SettingsPanel) || Shown(ControlsPanel);
 
@@ -41,6 +44,7 @@ public sealed class PauseMenu : Behaviour
     {
         bridge = GameObject.Scene.GetSystem<DesktopPlayBridge>();
         focus = GameObject.Scene.GetSystem<KeyboardFocusProbe>();
+        GameObject.Scene.GetSystem<PanelNavigation>();
         Show(null);
         SettingsStore.Changed += ApplySettings;
         ApplySettings();
@@ -56,10 +60,16 @@ public sealed class PauseMenu : Behaviour
     {
         // Esc belongs to a text field that has the keyboard (it cancels the field), even when the field let go of it this frame.
         bool captured = (focus?.CapturedAtFrameStart ?? false) || (UiSystem.Current?.KeyboardCaptured ?? false);
-        bool menuKey = InputState.GetKeyDown(MenuKey) && !captured;
+        bool menuKey = (InputState.GetKeyDown(MenuKey) && !captured) || (IsOpen && InputState.GetGamepadButtonDown(GamepadButton.East));
         if (Settings != null && Settings.IsRebinding)
         {
             Settings.CaptureKey();
+            return;
+        }
+        // Start opens the menu and resumes from any of its screens; east goes back one screen, as Esc does.
+        if (InputState.GetGamepadButtonDown(MenuButton))
+        {
+            if (IsOpen) Resume(); else Open();
             return;
         }
         if (!menuKey) return;
@@ -160,7 +170,12 @@ public sealed class PauseMenu : Behaviour
     {
         var settings = SettingsStore.Current;
         if (bridge != null) bridge.PointerPlay = settings.PointerPlay;
-        foreach (var controls in GameObject.Scene.FindObjectsOfType<ThirdPersonControls>(includeInactive: true)) settings.Keys.ApplyTo(controls);
+        foreach (var controls in GameObject.Scene.FindObjectsOfType<ThirdPersonControls>(includeInactive: true))
+        {
+            settings.Keys.ApplyTo(controls);
+            controls.stickSensitivity = settings.MouseSensitivity;
+            controls.invertStickY = settings.InvertY;
+        }
         Settings?.Refresh();
         Help?.Refresh();
     }

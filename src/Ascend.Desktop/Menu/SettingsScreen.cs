@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ascend.Desktop.Rendering;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
 using Ascend.Engine.Input;
@@ -33,6 +34,8 @@ public sealed class SettingsScreen : Behaviour
     public Text? FullscreenValue { get; set; }
     public Text? ShowFpsValue { get; set; }
     public Text? PointerPlayValue { get; set; }
+    public Text? QualityValue { get; set; }
+    public Text? FrameCapValue { get; set; }
 
     /// <summary>The "press a key" card shown while a binding waits for its key.</summary>
     public GameObject? RebindPrompt { get; set; }
@@ -81,6 +84,23 @@ public sealed class SettingsScreen : Behaviour
     public void ToggleFullscreen() => SettingsStore.Change(s => s.Fullscreen = !s.Fullscreen);
     public void ToggleShowFps() => SettingsStore.Change(s => s.ShowFps = !s.ShowFps);
     public void TogglePointerPlay() => SettingsStore.Change(s => s.PointerPlay = !s.PointerPlay);
+
+    /// <summary>Auto, low, medium, high, then auto again.</summary>
+    public void CycleQuality() => SettingsStore.Change(s => s.Quality = (RenderQuality)(((int)s.Quality + 1) % 4));
+
+    /// <summary>30, 60, 120, uncapped, vsync, then 30 again.</summary>
+    public void CycleFrameCap() => SettingsStore.Change(s =>
+    {
+        if (s.VSync)
+        {
+            s.VSync = false;
+            s.FrameCap = DesktopSettings.FrameCaps[0];
+            return;
+        }
+        int next = Array.IndexOf(DesktopSettings.FrameCaps, s.FrameCap) + 1;
+        if (next < DesktopSettings.FrameCaps.Length) s.FrameCap = DesktopSettings.FrameCaps[next];
+        else s.VSync = true;
+    });
 
     /// <summary>Every key back to the player controls' defaults.</summary>
     public void DefaultKeys() => SettingsStore.Change(s =>
@@ -137,6 +157,8 @@ public sealed class SettingsScreen : Behaviour
         Set(FullscreenValue, OnOff(s.Fullscreen));
         Set(ShowFpsValue, OnOff(s.ShowFps));
         Set(PointerPlayValue, OnOff(s.PointerPlay));
+        Set(QualityValue, s.Quality switch { RenderQuality.Low => "Low", RenderQuality.Medium => "Medium", RenderQuality.High => "High", _ => "Auto" });
+        Set(FrameCapValue, s.VSync ? "VSync" : s.FrameCap == 0 ? "Uncapped" : s.FrameCap.ToString(CultureInfo.InvariantCulture));
         foreach (var row in rows) row.Refresh(s.Keys);
         foreach (var row in fixedRows) row.Refresh();
     }

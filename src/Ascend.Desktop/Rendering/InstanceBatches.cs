@@ -12,8 +12,8 @@ internal sealed class InstanceBatches : IDisposable
         foreach (var batch in perMesh) batch.Clear();
     }
 
-    public void Add(in DrawItem item, bool coarse) =>
-        perMesh[coarse ? item.Shape.Coarse : item.Shape.Detailed].Add(item.Model, item.Color, item.Shape.CapSpread);
+    /// <summary>Adds an item to the batch of <paramref name="mesh"/>, one of its shape's detail levels.</summary>
+    public void Add(in DrawItem item, int mesh) => perMesh[mesh].Add(item.Model, item.Color, item.Shape.CapSpread);
 
     /// <summary>Uploads and draws every non-empty batch with the enabled shader; returns the number of instances drawn.</summary>
     public int Draw(ShapeMeshes meshes)

@@ -18,10 +18,10 @@ internal sealed class InstanceList : IDisposable
         mirrored.Clear();
     }
 
-    public void Add(in DrawItem item, bool coarse)
+    public void Add(in DrawItem item, int mesh)
     {
         buffer.Add(item.Model, item.Color, item.Shape.CapSpread);
-        meshIndices.Add(coarse ? item.Shape.Coarse : item.Shape.Detailed);
+        meshIndices.Add(mesh);
         mirrored.Add(item.Mirrored);
     }
 

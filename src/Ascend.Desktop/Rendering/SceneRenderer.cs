@@ -18,12 +18,15 @@ public sealed class SceneRenderer : IDisposable
     // Sun from above the left shoulder of a camera looking along +Z.
     private static readonly Vector3 DefaultLightForward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(50f, 35f, 0f));
     private static readonly DirectionalLight DefaultLight = new();
-    private const float CoarseAngle = 0.03f;
 
+    // raylib binds the shaders' "vertexColor" input here.
+    private const int VertexColorLocation = 3;
     private readonly ShapeMeshes meshes = new();
     private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
-    private readonly SkyDome sky = new();
-    private readonly ShadowMap shadows = new();
+    private readonly StaticGeometry statics = new();
+    private SkyDome sky;
+    private ShadowMap shadows;
+    private QualityProfile quality;
     private readonly List<DrawItem> items = new(256);
     private readonly List<int> translucentOrder = new(32);
     private readonly InstanceBatches opaque = new();
@@ -32,10 +35,40 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitUniforms uniforms;
     private readonly ParticleRenderer particles = new();
 
-    public SceneRenderer()
+    public SceneRenderer(QualityProfile? quality = null)
     {
+        this.quality = quality ?? QualityProfile.High;
         uniforms = new LitUniforms(lit);
+        sky = new SkyDome(this.quality.SkySlices);
+        shadows = new ShadowMap(this.quality.ShadowMapSize);
     }
+
+    /// <summary>What the renderer spends per frame; the shadow map and the sky are remade when their detail changes.</summary>
+    public QualityProfile Quality
+    {
+        get => quality;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            quality = value;
+            if (sky.Slices != value.SkySlices)
+            {
+                sky.Dispose();
+                sky = new SkyDome(value.SkySlices);
+            }
+            if (shadows.Size != value.ShadowMapSize)
+            {
+                shadows.Dispose();
+                shadows = new ShadowMap(value.ShadowMapSize);
+            }
+        }
+    }
+
+    /// <summary>Renderers drawn through the merged static meshes.</summary>
+    public int MergedCount => statics.MergedCount;
+
+    /// <summary>Stopwatch ticks the last <see cref="DrawWorld"/> spent collecting and sorting the draw list.</summary>
+    public long CollectTicks { get; private set; }
 
     /// <summary>Whether the sun casts shadows (on when the graphics driver supports the shadow framebuffer).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -60,13 +93,16 @@ public sealed class SceneRenderer : IDisposable
         float alpha = Time.FixedInterpolation;
         camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
         var eye = RaylibSpace.ToRaylib(cameraPosition);
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        statics.Update(scene);
         CollectItems(scene, alpha, eye);
+        long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
         if (shadowed)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-            shadows.Render(items, meshes, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
+            shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
         }
 
         int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
@@ -75,14 +111,23 @@ public sealed class SceneRenderer : IDisposable
         var view = RaylibSpace.View(cameraPosition, cameraRotation);
         var projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
         var viewProjection = view * projection;
-        SortVisible(new Frustum(viewProjection));
+        var viewVolume = new Frustum(viewProjection);
+        float cullBeyond = quality.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
+        long sortStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        SortVisible(viewVolume, cullBeyond);
+        CollectTicks = collected + System.Diagnostics.Stopwatch.GetTimestamp() - sortStart;
 
         RenderPass.Begin(view, projection);
-        sky.Draw(skyColors, eye, (near + far) * 0.5f);
         lit.Enable();
-        uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null);
-        DrawnCount = opaque.Draw(meshes);
+        SetWhiteVertexColour();
+        uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null, quality.ShadowTaps);
+        // The merged course first: it holds the large near surfaces that hide most of what comes after.
+        DrawnCount = statics.Draw(viewVolume, eye, cullBeyond);
+        DrawnCount += opaque.Draw(meshes);
         mirrored.Draw(meshes, 1);
+        // After the opaque meshes, so the depth test leaves only the uncovered pixels to the sky's costly gradient.
+        sky.Draw(skyColors, eye, far * SkyDome.FarPlaneShare);
+        lit.Enable();
         Rlgl.DisableDepthMask();
         translucent.Draw(meshes, 1);
         Rlgl.EnableDepthMask();
@@ -91,12 +136,12 @@ public sealed class SceneRenderer : IDisposable
         uniforms.UnbindShadowMap();
         particles.Draw(viewProjection, cameraPosition, cameraRotation, skyColors.Horizon, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));
         DrawnCount += particles.DrawnCount;
-        DrawDebugLines();
+        if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
         DebugDraw.Prune(Time.UnscaledTime);
     }
 
-    private static SkyColors SkyFor(Camera? camera, DirectionalLight light, Vector3 lightForward)
+    internal static SkyColors SkyFor(Camera? camera, DirectionalLight light, Vector3 lightForward)
     {
         var background = RaylibSpace.Rgb(camera?.Background ?? DefaultLight.FogColor);
         var horizon = RaylibSpace.Rgb(light.FogColor);
@@ -109,34 +154,29 @@ public sealed class SceneRenderer : IDisposable
     private void CollectItems(Scene scene, float alpha, Vector3 eye)
     {
         items.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var renderers = scene.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (int c = 0; c < components.Count; c++)
+            var renderer = renderers[i];
+            if (statics.Covers(renderer)) continue;
+            var color = renderer.Color;
+            if (color.A <= 0.003f) continue;
+            renderer.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
+            var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
+            var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
+            bool seeThrough = !renderer.IsOpaque;
+            items.Add(new DrawItem
             {
-                if (components[c] is not MeshRenderer renderer || !renderer.Enabled) continue;
-                var color = renderer.Color;
-                if (color.A <= 0.003f) continue;
-                go.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
-                var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
-                var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
-                bool seeThrough = !renderer.IsOpaque;
-                items.Add(new DrawItem
-                {
-                    Model = model,
-                    Color = new Vector4(color.R, color.G, color.B, color.A),
-                    Shape = shape,
-                    Centre = model.Translation,
-                    Radius = BoundingRadius(model, shape.HalfExtents),
-                    CastsShadow = renderer.CastShadows && !seeThrough,
-                    Translucent = seeThrough,
-                    Mirrored = model.GetDeterminant() < 0f,
-                    CameraDistance = Vector3.DistanceSquared(model.Translation, eye),
-                });
-            }
+                Model = model,
+                Color = new Vector4(color.R, color.G, color.B, color.A),
+                Shape = shape,
+                Centre = model.Translation,
+                Radius = BoundingRadius(model, shape.HalfExtents),
+                CastsShadow = renderer.CastShadows && !seeThrough,
+                Translucent = seeThrough,
+                Mirrored = model.GetDeterminant() < 0f,
+                CameraDistance = Vector3.DistanceSquared(model.Translation, eye),
+            });
         }
     }
 
@@ -149,7 +189,14 @@ public sealed class SceneRenderer : IDisposable
         return MathF.Sqrt(x * x + y * y + z * z);
     }
 
-    private void SortVisible(in Frustum view)
+    // Meshes without colours read the attribute's constant value, which must be white to leave the instance colour as is.
+    private static unsafe void SetWhiteVertexColour()
+    {
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    private void SortVisible(in Frustum view, float cullBeyond)
     {
         opaque.Clear(meshes.Count);
         mirrored.Clear();
@@ -160,16 +207,23 @@ public sealed class SceneRenderer : IDisposable
         {
             ref readonly var item = ref all[i];
             if (!view.Intersects(item.Centre, item.Radius)) continue;
+            if (MathF.Sqrt(item.CameraDistance) - item.Radius > cullBeyond) continue;
             if (item.Translucent) translucentOrder.Add(i);
-            else if (item.Mirrored) mirrored.Add(item, Coarse(item));
-            else opaque.Add(item, Coarse(item));
+            else if (item.Mirrored) mirrored.Add(item, MeshFor(item));
+            else opaque.Add(item, MeshFor(item));
         }
         SortFarToNear(all);
-        foreach (int index in CollectionsMarshal.AsSpan(translucentOrder)) translucent.Add(all[index], Coarse(all[index]));
+        foreach (int index in CollectionsMarshal.AsSpan(translucentOrder)) translucent.Add(all[index], MeshFor(all[index]));
     }
 
-    // Small on screen (under about two degrees of view in radius): the coarse mesh shows little difference there.
-    private static bool Coarse(in DrawItem item) => item.Radius * item.Radius < CoarseAngle * CoarseAngle * item.CameraDistance;
+    // Level of detail by the shape's size on screen (radius over distance): under about two degrees of view in radius on
+    // high the coarse mesh shows little difference, and under a third of a degree (a few pixels) the far one none.
+    private int MeshFor(in DrawItem item)
+    {
+        float squared = item.Radius * item.Radius;
+        if (squared >= quality.CoarseAngle * quality.CoarseAngle * item.CameraDistance) return item.Shape.Detailed;
+        return squared >= quality.FarAngle * quality.FarAngle * item.CameraDistance ? item.Shape.Coarse : item.Shape.Far;
+    }
 
     // Insertion sort: few see-through items, often already in order, and no comparer delegate to allocate.
     private void SortFarToNear(ReadOnlySpan<DrawItem> all)
@@ -195,6 +249,7 @@ public sealed class SceneRenderer : IDisposable
     {
         particles.Dispose();
         shadows.Dispose();
+        statics.Dispose();
         opaque.Dispose();
         mirrored.Dispose();
         translucent.Dispose();

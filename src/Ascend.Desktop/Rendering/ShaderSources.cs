@@ -3,7 +3,8 @@ namespace Ascend.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders. Uniform names match raylib's defaults where raylib sets them.</summary>
 internal static class ShaderSources
 {
-    // Instanced: each instance brings its model matrix and colour (see InstanceBuffer for the locations and for the cap
+    // Instanced: each instance brings its model matrix and colour, multiplied by the vertex colour (white for the
+    // shape meshes, each block's own colour in merged static geometry) (see InstanceBuffer for the locations and for the cap
     // spread carried in the matrix). Normals use the inverse-transpose of the pose's rotation and scale, which for a
     // matrix without shear is the matrix itself with each axis divided by its squared length.
     public const string LitVertex = """
@@ -11,6 +12,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         layout(location = 10) in mat4 instanceModel;
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 viewProjection;
@@ -32,12 +34,14 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragNormal = normalize(axes * (vertexNormal * inverseSquares));
             fragLightSpace = lightViewProj * world;
-            fragColor = instanceColor;
+            // Colours are flat over each triangle, so converting them to linear light here equals doing it per pixel.
+            vec4 color = instanceColor * vertexColor;
+            fragColor = vec4(pow(color.rgb, vec3(2.2)), color.a);
             gl_Position = viewProjection * world;
         }
         """;
 
-    // Lambert sun with shadow map (smooth percentage-closer filter), sky/ground hemisphere ambient, a faint world grid on
+    // Lambert sun with shadow map (depth-compare lookups, filtered over 1, 4 or 9 taps), sky/ground hemisphere ambient, a faint world grid on
     // upward faces so large floors read as surfaces, and distance fog toward the horizon colour.
     public const string LitFragment = """
         #version 330
@@ -52,9 +56,11 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
+        uniform int shadowTaps;
         uniform float shadowTexel;
+        uniform float shadowDepthPerMetre;
         uniform float exposure;
         out vec4 finalColor;
 
@@ -63,24 +69,31 @@ internal static class ShaderSources
             if (shadowsOn == 0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Casters store their back faces, so lit faces sit a whole body's depth in front of what they compare
+            // with: the bias only has to cover depth precision and the filter's reach on slopes, a few centimetres.
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
-            float bias = 0.0006 + 0.0025 * slope;
-            // A 3×3-texel box filter over bilinearly weighted depth tests: 4×4 taps, edge columns and rows weighted
-            // by the fraction of the texel they cover, so shadow edges come out smooth instead of stepped.
-            vec2 texel = p.xy / shadowTexel - 0.5;
-            vec2 cell = floor(texel);
-            vec2 f = texel - cell;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
-            for (int y = 0; y < 4; y++)
-                for (int x = 0; x < 4; x++)
-                {
-                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) * shadowTexel;
-                    float stored = texture(shadowMap, uv).r;
-                    lit += wx[x] * wy[y] * ((p.z - bias > stored) ? 0.0 : 1.0);
-                }
-            lit /= 9.0;
+            float reference = p.z - shadowDepthPerMetre * (0.02 + 0.06 * slope);
+            // Each lookup compares and filters over 2×2 texels. Nine lookups one texel apart make a 3×3-texel box
+            // of bilinear tests, four half a texel apart a 2×2 one, and one lookup the bilinear test alone.
+            float lit;
+            if (shadowTaps >= 9)
+            {
+                lit = 0.0;
+                for (int y = -1; y <= 1; y++)
+                    for (int x = -1; x <= 1; x++)
+                        lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * shadowTexel, reference));
+                lit /= 9.0;
+            }
+            else if (shadowTaps >= 4)
+            {
+                float h = 0.5 * shadowTexel;
+                lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-h, -h), reference)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), reference))
+                    + texture(shadowMap, vec3(p.xy + vec2(-h, h), reference)) + texture(shadowMap, vec3(p.xy + vec2(h, h), reference)));
+            }
+            else
+            {
+                lit = texture(shadowMap, vec3(p.xy, reference));
+            }
             // Fade shadows out toward the edge of the shadowed area instead of ending them on a hard line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -98,8 +111,6 @@ internal static class ShaderSources
             return 1.0 - up * (0.025 * checker + 0.06 * line);
         }
 
-        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
-
         // Filmic curve (a fitted approximation of the ACES response): bright faces roll off instead of clipping flat.
         vec3 filmic(vec3 x) { return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0); }
 
@@ -109,9 +120,10 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float lambert = max(dot(n, toLight), 0.0);
             float sun = lambert * sunVisibility(n);
-            vec3 ambient = mix(toLinear(groundAmbient), toLinear(skyAmbient), n.y * 0.5 + 0.5);
-            vec3 albedo = toLinear(fragColor.rgb) * gridShade(n);
-            vec3 lit = albedo * (ambient + toLinear(lightColor) * sun) * exposure;
+            // The sun and ambient colours arrive in linear light, and fragColor too (see the vertex shader).
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 albedo = fragColor.rgb * gridShade(n);
+            vec3 lit = albedo * (ambient + lightColor * sun) * exposure;
             vec3 color = pow(filmic(lit), vec3(1.0 / 2.2));
             float dist = length(viewPos - fragPosition);
             float fog = smoothstep(fogRange.x, fogRange.y, dist);

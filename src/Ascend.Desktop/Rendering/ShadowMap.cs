@@ -13,6 +13,7 @@ internal sealed class ShadowMap : IDisposable
 {
     public const int TextureSlot = 10;
     private const float LightDistance = 120f;
+    private const float NearPlane = 1f;
     private readonly ShaderProgram depthProgram = new("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
     private readonly RenderTexture2D target;
     private readonly int viewProjectionLocation;
@@ -27,7 +28,8 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableFramebuffer(framebuffer);
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Available = Rlgl.FramebufferComplete(framebuffer);
+        // Without the compare mode the shader's shadow lookups read garbage, so a driver refusing it draws no shadows.
+        Available = Rlgl.FramebufferComplete(framebuffer) && GlDriver.EnableDepthCompare(depth);
         Rlgl.DisableFramebuffer();
         target = new RenderTexture2D
         {
@@ -44,18 +46,31 @@ internal sealed class ShadowMap : IDisposable
     public float HalfExtent { get; }
     public uint DepthTexture => target.Depth.Id;
 
+    /// <summary>Change of stored depth (0 to 1) per metre along the light.</summary>
+    public static float DepthPerMetre => 1f / (LightDistance * 2f - NearPlane);
+
     /// <summary>World-to-light-clip matrix (raylib space, row-vector form) of the last render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>Renders the casters' depth for a light shining along <paramref name="lightForward"/> around <paramref name="focus"/> (world space).</summary>
-    public void Render(List<DrawItem> items, ShapeMeshes meshes, Vector3 lightForward, Vector3 focus)
+    public void Render(List<DrawItem> items, ShapeMeshes meshes, StaticGeometry statics, Vector3 lightForward, Vector3 focus)
+    {
+        var lightVolume = Begin(lightForward, focus);
+        CollectCasters(items, meshes.Count, lightVolume);
+        casters.Draw(meshes);
+        mirroredCasters.Draw(meshes, 0);
+        statics.DrawCasters(lightVolume);
+        End();
+    }
+
+    /// <summary>Opens the depth pass (front faces culled, depth shader enabled) and returns the light's volume; draw the casters, then <see cref="End"/>.</summary>
+    public Frustum Begin(Vector3 lightForward, Vector3 focus)
     {
         var rotation = Rotations.LookRotation(lightForward, MathF.Abs(lightForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         focus = SnapToTexels(focus, rotation);
         var view = RaylibSpace.View(focus - lightForward * LightDistance, rotation);
-        var projection = RaylibSpace.Orthographic(HalfExtent, HalfExtent, 1f, LightDistance * 2f);
+        var projection = RaylibSpace.Orthographic(HalfExtent, HalfExtent, NearPlane, LightDistance * 2f);
         LightViewProjection = view * projection;
-        CollectCasters(items, meshes.Count, new Frustum(LightViewProjection));
 
         Raylib.BeginTextureMode(target);
         Rlgl.ClearScreenBuffers();
@@ -64,8 +79,11 @@ internal sealed class ShadowMap : IDisposable
         depthProgram.Set(viewProjectionLocation, LightViewProjection);
         // Back faces only: the depth stored is that of the far side, which keeps lit faces clear of self-shadowing.
         Rlgl.SetCullFace(0);
-        casters.Draw(meshes);
-        mirroredCasters.Draw(meshes, 0);
+        return new Frustum(LightViewProjection);
+    }
+
+    public void End()
+    {
         Rlgl.SetCullFace(1);
         Rlgl.DisableShader();
         RenderPass.End();
@@ -80,8 +98,8 @@ internal sealed class ShadowMap : IDisposable
         {
             if (!item.CastsShadow || !lightVolume.Intersects(item.Centre, item.Radius)) continue;
             // Coarse meshes: shadow texels are larger than the facets they would save.
-            if (item.Mirrored) mirroredCasters.Add(item, coarse: true);
-            else casters.Add(item, coarse: true);
+            if (item.Mirrored) mirroredCasters.Add(item, item.Shape.Coarse);
+            else casters.Add(item, item.Shape.Coarse);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Ascend.Desktop.Rendering;
 /// <summary>
 /// GPU meshes of the primitive shapes, made once at unit size and placed by a matrix, each known by an index. Spheres and
 /// capsules share one round mesh whose caps the shaders move apart per instance, so every round shape of a scene is one
-/// batch. Round shapes and cylinders come in a detailed and a coarse version.
+/// batch. Round shapes and cylinders come in three levels of detail: detailed, coarse and far.
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
 {
@@ -19,13 +19,15 @@ internal sealed class ShapeMeshes : IDisposable
         int boxMesh = Add(Raylib.GenMeshCube(1f, 1f, 1f));
         int roundDetailed = Add(Upload(CapsuleMeshBuilder.Build(0.5f, 1f, 24, 7)));
         int roundCoarse = Add(Upload(CapsuleMeshBuilder.Build(0.5f, 1f, 14, 4)));
+        int roundFar = Add(Upload(CapsuleMeshBuilder.Build(0.5f, 1f, 8, 2)));
         int cylinderDetailed = Add(Upload(CylinderMeshBuilder.Build(0.5f, 1f, 24)));
         int cylinderCoarse = Add(Upload(CylinderMeshBuilder.Build(0.5f, 1f, 10)));
+        int cylinderFar = Add(Upload(CylinderMeshBuilder.Build(0.5f, 1f, 6)));
         int planeMesh = Add(Raylib.GenMeshPlane(1f, 1f, 1, 1));
-        box = new ShapeMesh(boxMesh, boxMesh, 0f, new Vector3(0.5f));
-        round = new ShapeMesh(roundDetailed, roundCoarse, 0f, new Vector3(0.5f));
-        cylinder = new ShapeMesh(cylinderDetailed, cylinderCoarse, 0f, new Vector3(0.5f));
-        plane = new ShapeMesh(planeMesh, planeMesh, 0f, new Vector3(0.5f, 0f, 0.5f));
+        box = new ShapeMesh(boxMesh, boxMesh, boxMesh, 0f, new Vector3(0.5f));
+        round = new ShapeMesh(roundDetailed, roundCoarse, roundFar, 0f, new Vector3(0.5f));
+        cylinder = new ShapeMesh(cylinderDetailed, cylinderCoarse, cylinderFar, 0f, new Vector3(0.5f));
+        plane = new ShapeMesh(planeMesh, planeMesh, planeMesh, 0f, new Vector3(0.5f, 0f, 0.5f));
     }
 
     public int Count => meshes.Count;

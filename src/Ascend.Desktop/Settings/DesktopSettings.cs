@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascend.Desktop.Rendering;
 
 namespace Ascend.Desktop.Settings;
 
@@ -8,7 +9,11 @@ public sealed class DesktopSettings
     public const float MinMouseSensitivity = 0.2f;
     public const float MaxMouseSensitivity = 3f;
 
+    /// <summary>The frame caps the settings offer, in the order the settings screen steps through them; 0 is uncapped.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
     private float mouseSensitivity = 1f;
+    private int frameCap = 60;
     private float masterVolume = 1f;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
@@ -61,6 +66,20 @@ public sealed class DesktopSettings
 
     /// <summary>Keeps the cursor free so the mouse works the on-screen controls like a finger.</summary>
     public bool PointerPlay { get; set; }
+
+    /// <summary>Rendering quality; auto chooses by the graphics driver when the window opens.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
+
+    /// <summary>Most frames per second, one of <see cref="FrameCaps"/>; 0 draws as fast as the machine can.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is not one of <see cref="FrameCaps"/>.</exception>
+    public int FrameCap
+    {
+        get => frameCap;
+        set => frameCap = Array.IndexOf(FrameCaps, value) >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "not one of the offered frame caps");
+    }
+
+    /// <summary>Waits for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; set; }
 
     public KeyBindings Keys { get; private set; } = new();
 

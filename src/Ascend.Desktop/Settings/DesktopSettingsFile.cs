@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Ascend.Desktop.Rendering;
 using Ascend.Engine.Input;
 using Ascend.Engine.Storage;
 
@@ -63,6 +64,15 @@ public static class DesktopSettingsFile
             case "fullscreen": Flag(value, b => settings.Fullscreen = b, path, entry.Name, warnings); break;
             case "showFps": Flag(value, b => settings.ShowFps = b, path, entry.Name, warnings); break;
             case "pointerPlay": Flag(value, b => settings.PointerPlay = b, path, entry.Name, warnings); break;
+            case "vsync": Flag(value, b => settings.VSync = b, path, entry.Name, warnings); break;
+            case "quality":
+                if (value.ValueKind == JsonValueKind.String && QualityProfile.TryParse(value.GetString(), out var quality)) settings.Quality = quality;
+                else warnings.Add(Problem(path, entry.Name, "must be \"low\", \"medium\", \"high\" or \"auto\""));
+                break;
+            case "fpsCap":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int cap) && Array.IndexOf(DesktopSettings.FrameCaps, cap) >= 0) settings.FrameCap = cap;
+                else warnings.Add(Problem(path, entry.Name, "must be 30, 60, 120 or 0 (uncapped)"));
+                break;
             case "keys": ReadKeys(settings.Keys, value, path, warnings); break;
             default: warnings.Add(Problem(path, entry.Name, "is not a setting; ignored")); break;
         }
@@ -138,6 +148,9 @@ public static class DesktopSettingsFile
             writer.WriteBoolean("fullscreen", settings.Fullscreen);
             writer.WriteBoolean("showFps", settings.ShowFps);
             writer.WriteBoolean("pointerPlay", settings.PointerPlay);
+            writer.WriteString("quality", QualityProfile.Name(settings.Quality));
+            writer.WriteNumber("fpsCap", settings.FrameCap);
+            writer.WriteBoolean("vsync", settings.VSync);
             writer.WriteStartObject("keys");
             foreach (var action in KeyBindings.Actions) writer.WriteString(KeyBindings.JsonName(action), settings.Keys[action].ToString());
             writer.WriteEndObject();

@@ -5,7 +5,7 @@ namespace Ascend.Desktop.Settings;
 
 /// <summary>
 /// Which key does which player-control action. Binding a key that another action uses gives that action this one's old
-/// key, so no key does two things. Keys the game keeps for itself (menu, movement, weapon slots, emotes, F3/F11/F12)
+/// key, so no key does two things. Keys the game keeps for itself (menu, movement, weapon slots, emotes, F3/F4/F11/F12)
 /// cannot be bound.
 /// </summary>
 public sealed class KeyBindings
@@ -22,7 +22,7 @@ public sealed class KeyBindings
 
     private static readonly HashSet<KeyCode> Reserved =
     [
-        KeyCode.None, KeyCode.Escape, KeyCode.F3, KeyCode.F11, KeyCode.F12, KeyCode.G,
+        KeyCode.None, KeyCode.Escape, KeyCode.F3, KeyCode.F4, KeyCode.F11, KeyCode.F12, KeyCode.G,
         KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow,
         KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7,
         KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Keypad0, KeyCode.Keypad1,

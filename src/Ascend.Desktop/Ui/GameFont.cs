@@ -97,6 +97,21 @@ public sealed unsafe class GameFont : IDisposable
         }
     }
 
+    /// <summary>Draws characters of the base set (no atlas rebuild) with the top-left corner at a point; returns the width drawn.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, RlColor color)
+    {
+        var font = FontFor(size, out var index);
+        float scale = size / font.BaseSize;
+        float x = position.X;
+        foreach (char c in text)
+        {
+            if (!index.TryGetValue(c, out int g)) continue;
+            if (c != ' ' && color.A > 0) Raylib.DrawTextCodepoint(font, c, new Vector2(x, position.Y), size, color);
+            x += Advance(font, g) * scale;
+        }
+        return x - position.X;
+    }
+
     /// <summary>The code point at a position, stepping over the second half of a surrogate pair.</summary>
     public static int CodepointAt(string text, ref int i)
     {

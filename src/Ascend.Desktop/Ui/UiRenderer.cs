@@ -116,6 +116,18 @@ public static class UiRenderer
                 case ScrollList list: DrawScrollbar(list, rect, unit); break;
             }
         }
+        if (button != null && button.IsFocused) DrawFocusRing(go, rect, unit);
+    }
+
+    // A bright ring just outside the button, following its corners, so the gamepad's focus reads at a glance.
+    private static void DrawFocusRing(GameObject go, in UiRect rect, float unit)
+    {
+        float gap = 5f * unit;
+        var r = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        float radius = (go.GetComponent<Image>()?.CornerRadius ?? 0f) * unit + gap;
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        float roundness = half > 0f ? Math.Clamp(radius / half, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, MathF.Max(3f * unit, 2f), new RlColor(255, 208, 64, 255));
     }
 
     private static void DrawImage(Image image, in UiRect rect, float unit, EngineColor tint)

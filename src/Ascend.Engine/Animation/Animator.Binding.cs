@@ -31,6 +31,13 @@ public sealed partial class Animator
     private bool[] slotWritesRot = [];
     [NonSerialized]
     private bool[] slotWritesPos = [];
+    // For each slot, the highest written slot above it or itself: marking those once covers every bone the pose wrote.
+    [NonSerialized]
+    private int[] slotTopmost = [];
+    [NonSerialized]
+    private int[] slotMarkStamp = [];
+    [NonSerialized]
+    private int markStamp;
     [NonSerialized]
     private int[] drivenParameters = [];
     [NonSerialized]
@@ -149,6 +156,7 @@ public sealed partial class Animator
         bindPos = new Vector3[slotTransforms.Length];
         slotWritesRot = new bool[slotTransforms.Length];
         slotWritesPos = new bool[slotTransforms.Length];
+        slotTopmost = [];
         for (int s = 0; s < slotTransforms.Length; s++)
         {
             var t = slotTransforms[s];
@@ -159,6 +167,24 @@ public sealed partial class Animator
         }
         AllocatePose(slotTransforms.Length);
         BindIK();
+    }
+
+    // Worked out on the first pose after a binding, once every layer has said which slots it writes.
+    private void FindTopmostWrittenSlots()
+    {
+        int n = slotTransforms.Length;
+        var written = new Dictionary<Transform, int>(n);
+        for (int s = 0; s < n; s++)
+            if (slotWritesRot[s] || slotWritesPos[s]) written[slotTransforms[s]] = s;
+        slotTopmost = new int[n];
+        slotMarkStamp = new int[n];
+        for (int s = 0; s < n; s++)
+        {
+            int top = s;
+            for (var t = slotTransforms[s].Parent; t != null; t = t.Parent)
+                if (written.TryGetValue(t, out int above)) top = above;
+            slotTopmost[s] = top;
+        }
     }
 
     private LayerRuntime CompileLayer(AnimatorControllerLayer source, int index, Func<AnimationClip, ClipBinding> bindingOf)

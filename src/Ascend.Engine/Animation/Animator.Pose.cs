@@ -55,12 +55,27 @@ public sealed partial class Animator
                 if (L.OutHasPos[s]) posePos[s] = w >= 1f ? L.OutPos[s] : Vector3.Lerp(posePos[s], L.OutPos[s], w);
             }
         }
+        WritePose();
+    }
+
+    // Writing each bone through its setters would mark its whole subtree moved once per bone and per channel; the bones
+    // are written quietly and each topmost written bone then marks its subtree once.
+    private void WritePose()
+    {
+        int n = slotTransforms.Length;
+        if (slotTopmost.Length != n) FindTopmostWrittenSlots();
+        int stamp = ++markStamp;
         for (int s = 0; s < n; s++)
         {
+            bool rot = slotWritesRot[s], pos = slotWritesPos[s];
+            if (!rot && !pos) continue;
             var t = slotTransforms[s];
-            if (slotWritesRot[s]) t.LocalRotation = poseRot[s];
-            if (slotWritesPos[s]) t.LocalPosition = posePos[s];
+            if (rot) t.SetLocalRotationQuietly(poseRot[s]);
+            if (pos) t.SetLocalPositionQuietly(posePos[s]);
+            slotMarkStamp[slotTopmost[s]] = stamp;
         }
+        for (int s = 0; s < n; s++)
+            if (slotMarkStamp[s] == stamp) slotTransforms[s].MarkChanged();
     }
 
     private void EvaluateLayer(LayerRuntime L)

@@ -10,6 +10,7 @@ namespace Ascend.Engine;
 /// </summary>
 public abstract class Component
 {
+    private static long nextSerial;
     private bool enabled = true;
 
     internal bool awoken;
@@ -18,6 +19,8 @@ public abstract class Component
     internal bool destroyed;
     internal bool startQueued;
     internal readonly ComponentTypeInfo typeInfo;
+    /// <summary>Creation order across every scene; registries keep their members in this order.</summary>
+    internal readonly long serial = Interlocked.Increment(ref nextSerial);
 
     protected Component()
     {

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Ascend.Engine.Rendering;
+using Ascend.Engine.UI;
 
 namespace Ascend.Engine;
 
@@ -67,9 +69,34 @@ public sealed class Scene : IDisposable
     /// <summary>True after the scene was unloaded.</summary>
     public bool IsDisposed => disposed;
 
+    /// <summary>Enabled mesh renderers on active objects, in creation order.</summary>
+    public ComponentRegistry<MeshRenderer> MeshRenderers { get; } = new();
+
+    /// <summary>Enabled screen texts on active objects, in creation order.</summary>
+    public ComponentRegistry<ScreenText> ScreenTexts { get; } = new();
+
+    /// <summary>Enabled cameras on active objects, in creation order.</summary>
+    public ComponentRegistry<Camera> Cameras { get; } = new();
+
+    /// <summary>Enabled components with immediate-mode drawing on active objects, in creation order.</summary>
+    public ComponentRegistry<IGuiDrawer> GuiDrawers { get; } = new();
+
+    /// <summary>
+    /// Objects looked at by the scene-wide searches (the Find… methods) since the scene was made. Steady per-frame work
+    /// reads registries and remembered references instead, so a frame adds nothing here.
+    /// </summary>
+    public long SearchedObjectCount { get; private set; }
+
+    /// <summary>Components that take part in the per-frame, physics-step or after-frame work.</summary>
+    internal int SteppedComponentCount => updates.Count + fixedUpdates.Count + lateUpdates.Count;
+
+    /// <summary>Grows whenever an object or component is added, enabled, disabled or destroyed; a remembered search result older than this may be stale.</summary>
+    internal int ContentVersion { get; private set; }
+
     internal void Register(GameObject go)
     {
         objects.Add(go);
+        ContentVersion++;
         if (loadingDepth == 0) RefreshActivation(go);
     }
 
@@ -142,6 +169,7 @@ public sealed class Scene : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        ContentVersion++;
         if (loadingDepth > 0 || !c.GameObject.ActiveInHierarchy) return;
         c.awoken = true;
         c.Awake();
@@ -151,6 +179,8 @@ public sealed class Scene : IDisposable
     private void EnableComponent(Component c)
     {
         c.isEnabledInScene = true;
+        ContentVersion++;
+        AddToRegistries(c);
         var info = c.typeInfo;
         if (info.HasUpdate) updates.Add(c);
         if (info.HasFixedUpdate) fixedUpdates.Add(c);
@@ -166,11 +196,35 @@ public sealed class Scene : IDisposable
     private void DisableComponent(Component c)
     {
         c.isEnabledInScene = false;
+        ContentVersion++;
+        RemoveFromRegistries(c);
         var info = c.typeInfo;
         if (info.HasUpdate) updates.Remove(c);
         if (info.HasFixedUpdate) fixedUpdates.Remove(c);
         if (info.HasLateUpdate) lateUpdates.Remove(c);
         c.OnDisable();
+    }
+
+    private void AddToRegistries(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer renderer: MeshRenderers.Add(renderer, c.serial); break;
+            case ScreenText text: ScreenTexts.Add(text, c.serial); break;
+            case Camera camera: Cameras.Add(camera, c.serial); break;
+        }
+        if (c is IGuiDrawer drawer) GuiDrawers.Add(drawer, c.serial);
+    }
+
+    private void RemoveFromRegistries(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer: MeshRenderers.Remove(c.serial); break;
+            case ScreenText: ScreenTexts.Remove(c.serial); break;
+            case Camera: Cameras.Remove(c.serial); break;
+        }
+        if (c is IGuiDrawer) GuiDrawers.Remove(c.serial);
     }
 
     private void RunPendingStarts()
@@ -271,8 +325,10 @@ public sealed class Scene : IDisposable
     /// <summary>The first component of type T on an object of this scene in creation order; inactive objects are skipped unless asked.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
+            SearchedObjectCount++;
             if (go.destroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
@@ -284,6 +340,7 @@ public sealed class Scene : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
+        SearchedObjectCount += objects.Count;
         foreach (var go in objects)
         {
             if (go.destroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
@@ -295,16 +352,24 @@ public sealed class Scene : IDisposable
     /// <summary>The first active object with that name, or null.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var go in objects)
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            SearchedObjectCount++;
             if (!go.destroyed && go.ActiveInHierarchy && go.Name == name) return go;
+        }
         return null;
     }
 
     /// <summary>The first active object with that tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in objects)
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            SearchedObjectCount++;
             if (!go.destroyed && go.ActiveInHierarchy && go.Tag == tag) return go;
+        }
         return null;
     }
 
@@ -312,6 +377,7 @@ public sealed class Scene : IDisposable
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
+        SearchedObjectCount += objects.Count;
         foreach (var go in objects)
             if (!go.destroyed && go.ActiveInHierarchy && go.Tag == tag) list.Add(go);
         return list;
@@ -400,6 +466,10 @@ public sealed class Scene : IDisposable
         objects.Clear();
         foreach (var s in systems) s.Dispose();
         systems.Clear();
+        MeshRenderers.Clear();
+        ScreenTexts.Clear();
+        Cameras.Clear();
+        GuiDrawers.Clear();
         Scheduler.Clear();
         Routines.Clear();
         disposed = true;

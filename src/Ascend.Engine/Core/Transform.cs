@@ -17,8 +17,20 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
 
-    /// <summary>Counts every change of this transform's world pose; physics compares it to notice poses written by code.</summary>
-    public int PoseVersion { get; private set; }
+    private int poseVersion;
+
+    /// <summary>
+    /// Differs from any earlier reading once this transform's world pose may have changed; physics compares it to notice
+    /// poses written by code. Reading it brings the world pose up to date.
+    /// </summary>
+    public int PoseVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return poseVersion;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -333,10 +345,22 @@ public sealed class Transform : Component
         scale = ps * localScale;
     }
 
+    /// <summary>Sets the local rotation without telling the hierarchy; the caller then calls <see cref="MarkChanged"/> on an ancestor (or itself).</summary>
+    internal void SetLocalRotationQuietly(Quaternion value) => localRotation = value.NormalizedSafe();
+
+    /// <summary>Sets the local position without telling the hierarchy; the caller then calls <see cref="MarkChanged"/> on an ancestor (or itself).</summary>
+    internal void SetLocalPositionQuietly(Vector3 value) => localPosition = value;
+
+    /// <summary>Marks this transform and everything below it as moved, as every pose setter does.</summary>
+    internal void MarkChanged() => MarkDirty();
+
     private void MarkDirty()
     {
+        // A dirty transform's subtree is all dirty too (bringing one up to date brings its ancestors first), and each of
+        // them has been counted as moved since its version was last read (reading cleans it), so there is nothing to add.
+        if (worldDirty) return;
         worldDirty = true;
-        PoseVersion++;
+        poseVersion++;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -21,6 +21,9 @@ public sealed class CommandLineOptions
           --screenshot FILE     save a PNG of the last frame (window only)
           --audio-capture FILE  write the mixed sound of the run to FILE (16-bit stereo WAV, headless too)
           --width N, --height N window size in pixels (default 1280 x 720)
+          --quality LEVEL       rendering quality: low, medium, high or auto (default: the settings' choice)
+          --fps-cap N           most frames per second in a window, 0 for uncapped (default: the settings' choice)
+          --frame-stats FILE    write per-frame times and their percentiles as JSON to FILE
           --help                show this text
         """;
 
@@ -56,6 +59,18 @@ public sealed class CommandLineOptions
 
     /// <summary>Window height in pixels (<c>--height</c>).</summary>
     public int Height { get; private set; } = 720;
+
+    /// <summary>The qualities <c>--quality</c> accepts.</summary>
+    public static readonly IReadOnlyList<string> QualityLevels = ["low", "medium", "high", "auto"];
+
+    /// <summary>Rendering quality for this run (<c>--quality</c>, one of <see cref="QualityLevels"/>), or null for the settings' choice.</summary>
+    public string? Quality { get; private set; }
+
+    /// <summary>Frame cap of a windowed run (<c>--fps-cap</c>, 0 uncapped), or null for the settings' choice.</summary>
+    public int? FpsCap { get; private set; }
+
+    /// <summary>File for the per-frame times (<c>--frame-stats</c>).</summary>
+    public string? FrameStatsFile { get; private set; }
 
     /// <summary>Print the usage and stop (<c>--help</c>).</summary>
     public bool ShowHelp { get; private set; }
@@ -94,6 +109,9 @@ public sealed class CommandLineOptions
                 case "--frames": options.Frames = Number(name, inlineValue, args, ref i, 0); break;
                 case "--width": options.Width = Number(name, inlineValue, args, ref i, 1); break;
                 case "--height": options.Height = Number(name, inlineValue, args, ref i, 1); break;
+                case "--fps-cap": options.FpsCap = Number(name, inlineValue, args, ref i, 0); break;
+                case "--frame-stats": options.FrameStatsFile = Text(name, inlineValue, args, ref i); break;
+                case "--quality": options.Quality = QualityLevel(name, Text(name, inlineValue, args, ref i)); break;
                 default: throw new CommandLineException($"unknown option \"{name}\"");
             }
         }
@@ -114,6 +132,12 @@ public sealed class CommandLineOptions
         }
         if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"{name} needs a value");
         return value;
+    }
+
+    private static string QualityLevel(string name, string value)
+    {
+        string level = value.ToLowerInvariant();
+        return QualityLevels.Contains(level) ? level : throw new CommandLineException($"{name} must be low, medium, high or auto, not \"{value}\"");
     }
 
     private static int Number(string name, string? inlineValue, IReadOnlyList<string> args, ref int i, int minimum)

@@ -9,12 +9,14 @@ namespace Ascend.Engine.Hosting;
 /// and written into <see cref="InputState"/> before each frame runs. Frames count from 1 (the first frame), as
 /// <see cref="Time.FrameCount"/> does. Event kinds: key (by <see cref="KeyCode"/> name or number) and mouse button
 /// (0 left, 1 right, 2 middle) with <c>"down"</c> true/false or <c>"tap"</c> (down this frame, up the next); axis with a
-/// value in -1..1 or null to release it; pointer position and mouse motion in window pixels; scroll steps; typed text.
+/// value in -1..1 or null to release it; pointer position and mouse motion in window pixels; scroll steps; typed text;
+/// gamepad buttons (by <see cref="GamepadButton"/> name, with down or tap as keys), sticks ([x, y], y up) and triggers (0..1).
 /// </summary>
 public sealed class InputTimeline
 {
-    private enum Kind : byte { Key, Axis, ClearAxis, Pointer, MouseDelta, Scroll, Text }
+    private enum Kind : byte { Key, Axis, ClearAxis, Pointer, MouseDelta, Scroll, Text, PadButton, PadStick, PadTrigger }
 
+    // Key carries the gamepad button, stick or trigger number for the gamepad kinds.
     private readonly record struct Event(int Frame, Kind Kind, KeyCode Key, bool Down, string? Name, float Value, Vector2 Vector);
 
     /// <summary>The last frame an event may name.</summary>
@@ -23,7 +25,8 @@ public sealed class InputTimeline
     private const float MaxPixels = 100_000f;
     private const float MaxScroll = 10_000f;
 
-    private static readonly string[] EventKeys = ["frame", "key", "button", "down", "tap", "axis", "value", "pointer", "mouseDelta", "scroll", "text"];
+    private static readonly string[] EventKeys = ["frame", "key", "button", "down", "tap", "axis", "value", "pointer", "mouseDelta", "scroll", "text",
+        "gamepadButton", "gamepadStick", "gamepadTrigger"];
 
     private readonly Event[] events;
     private int next;
@@ -81,6 +84,9 @@ public sealed class InputTimeline
                 case Kind.Text:
                     foreach (char c in e.Name!) InputState.AddTypedCharacter(c);
                     break;
+                case Kind.PadButton: InputState.SetGamepadButton((GamepadButton)e.Key, e.Down); break;
+                case Kind.PadStick: InputState.SetGamepadStick((GamepadStick)e.Key, e.Vector); break;
+                case Kind.PadTrigger: InputState.SetGamepadTrigger((GamepadTrigger)e.Key, e.Value); break;
             }
         }
     }
@@ -95,7 +101,8 @@ public sealed class InputTimeline
         if (frameJson.ValueKind != JsonValueKind.Number || !frameJson.TryGetInt32(out int frame) || frame < 1 || frame > MaxFrame)
             throw Fail($"\"frame\" is {Describe(frameJson)}; it needs a whole number from 1 to {MaxFrame}");
 
-        string[] kinds = ["key", "button", "axis", "pointer", "mouseDelta", "scroll", "text"];
+        string[] kinds = ["key", "button", "axis", "pointer", "mouseDelta", "scroll", "text",
+        "gamepadButton", "gamepadStick", "gamepadTrigger"];
         var present = kinds.Where(k => item.TryGetProperty(k, out _)).ToArray();
         if (present.Length != 1) throw Fail($"needs exactly one of {string.Join(", ", kinds)}");
 
@@ -103,21 +110,41 @@ public sealed class InputTimeline
         {
             case "key":
             case "button":
-                var key = present[0] == "key" ? ReadKey(item.GetProperty("key"), Fail) : ReadButton(item.GetProperty("button"), Fail);
+            case "gamepadButton":
+                var kind = present[0] == "gamepadButton" ? Kind.PadButton : Kind.Key;
+                var key = present[0] switch
+                {
+                    "key" => ReadKey(item.GetProperty("key"), Fail),
+                    "button" => ReadButton(item.GetProperty("button"), Fail),
+                    _ => (KeyCode)ReadName<GamepadButton>(item.GetProperty("gamepadButton"), "gamepad button", Fail),
+                };
                 bool tap = item.TryGetProperty("tap", out var tapJson);
                 if (tap && tapJson.ValueKind != JsonValueKind.True) throw Fail($"\"tap\" is {Describe(tapJson)}; it can only be true");
                 bool hasDown = item.TryGetProperty("down", out var downJson);
                 if (tap == hasDown) throw Fail("a key or button event needs either \"down\": true/false or \"tap\": true");
                 if (tap)
                 {
-                    into.Add(new Event(frame, Kind.Key, key, true, null, 0f, default));
-                    into.Add(new Event(frame + 1, Kind.Key, key, false, null, 0f, default));
+                    into.Add(new Event(frame, kind, key, true, null, 0f, default));
+                    into.Add(new Event(frame + 1, kind, key, false, null, 0f, default));
                 }
                 else
                 {
                     if (downJson.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail($"\"down\" is {Describe(downJson)}; it needs true or false");
-                    into.Add(new Event(frame, Kind.Key, key, downJson.GetBoolean(), null, 0f, default));
+                    into.Add(new Event(frame, kind, key, downJson.GetBoolean(), null, 0f, default));
                 }
+                break;
+            case "gamepadStick":
+                var stick = ReadName<GamepadStick>(item.GetProperty("gamepadStick"), "stick", Fail);
+                if (!item.TryGetProperty("value", out var stickValue) || stickValue.ValueKind != JsonValueKind.Array || stickValue.GetArrayLength() != 2)
+                    throw Fail("a stick event needs a \"value\" [x, y], each -1 to 1, y up");
+                var deflection = new Vector2(
+                    ReadNumber(stickValue[0], "a stick's x", -1f, 1f, null, Fail), ReadNumber(stickValue[1], "a stick's y", -1f, 1f, null, Fail));
+                into.Add(new Event(frame, Kind.PadStick, (KeyCode)stick, false, null, 0f, deflection));
+                break;
+            case "gamepadTrigger":
+                var trigger = ReadName<GamepadTrigger>(item.GetProperty("gamepadTrigger"), "trigger", Fail);
+                if (!item.TryGetProperty("value", out var pull)) throw Fail("a trigger event needs a \"value\" from 0 (at rest) to 1 (fully pulled)");
+                into.Add(new Event(frame, Kind.PadTrigger, (KeyCode)trigger, false, null, ReadNumber(pull, "a trigger's \"value\"", 0f, 1f, null, Fail), default));
                 break;
             case "axis":
                 var axis = item.GetProperty("axis");
@@ -160,6 +187,14 @@ public sealed class InputTimeline
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int button) && button is >= 0 and <= 2)
             return KeyCode.Mouse0 + button;
         throw fail("\"button\" is 0 (left), 1 (right) or 2 (middle)");
+    }
+
+    private static int ReadName<T>(JsonElement json, string what, Func<string, InputTimelineException> fail) where T : struct, Enum
+    {
+        if (json.ValueKind == JsonValueKind.String && Enum.TryParse<T>(json.GetString(), ignoreCase: false, out var named)
+            && Enum.IsDefined(named) && !int.TryParse(json.GetString(), out _))
+            return Convert.ToInt32(named, System.Globalization.CultureInfo.InvariantCulture);
+        throw fail($"{Serialization.JsonFile.Clip(json.GetRawText())} is not a {what}; use one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 
     private static Vector2 ReadVector(JsonElement json, Func<string, InputTimelineException> fail)

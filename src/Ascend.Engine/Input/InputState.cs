@@ -7,9 +7,10 @@ namespace Ascend.Engine.Input;
 /// between frames and calls <see cref="BeginFrame"/> first; the game reads it.
 /// Axes: "Horizontal" and "Vertical" are -1, 0 or 1 from A/D, W/S and the arrow keys unless a host sets them;
 /// "Mouse X" and "Mouse Y" are the mouse motion of the frame in pixels × 0.1 (x right, y up) while the cursor is locked,
-/// 0 otherwise. Pointer positions are window pixels with the origin at the top left.
+/// 0 otherwise. Pointer positions are window pixels with the origin at the top left. The gamepad's state is kept beside
+/// the keys (see <see cref="GetGamepadButton"/>).
 /// </summary>
-public static class InputState
+public static partial class InputState
 {
     private const int KeySlots = 512;
     private static readonly bool[] down = new bool[KeySlots];
@@ -64,6 +65,7 @@ public static class InputState
         MouseDelta = Vector2.Zero;
         Scroll = 0f;
         typed.Clear();
+        BeginGamepadFrame();
         Device?.Poll();
     }
 
@@ -117,6 +119,7 @@ public static class InputState
         Scroll = 0f;
         CursorLocked = false;
         GameInputBlocked = false;
+        ResetGamepad();
     }
 
     public static bool GetKey(KeyCode key) => !GameInputBlocked && Held(key);

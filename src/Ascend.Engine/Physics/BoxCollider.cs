@@ -12,14 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeChanged(); }
+        set { if (center == value) return; center = value; ShapeChanged(); }
     }
 
     /// <summary>Full size of the box in the object's local space.</summary>
     public Vector3 Size
     {
         get => size;
-        set { size = value; ShapeChanged(); }
+        set { if (size == value) return; size = value; ShapeChanged(); }
     }
 
     internal override Vector3 LocalCenter => center;

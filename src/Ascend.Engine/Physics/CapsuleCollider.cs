@@ -18,21 +18,21 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeChanged(); }
+        set { if (center == value) return; center = value; ShapeChanged(); }
     }
 
     /// <summary>Radius of the caps before the object's scale.</summary>
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeChanged(); }
+        set { if (radius == value) return; radius = value; ShapeChanged(); }
     }
 
     /// <summary>Full height including both caps, before the object's scale; a height below twice the radius gives a sphere.</summary>
     public float Height
     {
         get => height;
-        set { height = value; ShapeChanged(); }
+        set { if (height == value) return; height = value; ShapeChanged(); }
     }
 
     /// <summary>Axis of the capsule: 0 X, 1 Y, 2 Z.</summary>
@@ -44,6 +44,7 @@ public sealed class CapsuleCollider : Collider
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 2);
+            if (direction == value) return;
             direction = value;
             ShapeChanged();
         }

@@ -51,6 +51,12 @@ internal sealed class PhysicsBody
     /// <summary>Set when a shape's size or placement changed.</summary>
     public bool LayoutDirty = true;
 
+    /// <summary>In the world's list of bodies to lay out at the next synchronisation.</summary>
+    public bool QueuedForLayout;
+
+    /// <summary>Taken out of the simulation; a queued layout of it is dropped.</summary>
+    public bool Removed;
+
     /// <summary>The origin and rotation the body should have for the transform's current pose.</summary>
     public void GetTargetPose(out Vector3 position, out Quaternion rotation)
     {

@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> staticBodies = new();
     private readonly List<Collider> pendingColliders = new();
+    // Only the bodies that changed are laid out again; the course has thousands of static ones.
+    private readonly List<PhysicsBody> layoutQueue = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
@@ -163,6 +165,16 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Queues a body whose shapes, mass or membership changed for layout at the next synchronisation.</summary>
+    internal void MarkLayoutDirty(PhysicsBody body)
+    {
+        body.LayoutDirty = true;
+        dirty = true;
+        if (body.QueuedForLayout) return;
+        body.QueuedForLayout = true;
+        layoutQueue.Add(body);
+    }
+
     internal void ColliderEnabled(Collider collider)
     {
         // A copy of a live collider carries its original's physics state; it gets its own.
@@ -190,7 +202,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (collider.world != this) return;
         var shape = collider.shape;
         if (membershipChanged && shape?.Body != null) Detach(shape);
-        else if (shape?.Body != null) shape.Body.LayoutDirty = true;
+        else if (shape?.Body != null) MarkLayoutDirty(shape.Body);
         Queue(collider);
     }
 
@@ -207,6 +219,7 @@ public sealed class PhysicsWorld : SceneSystem
         rigidbody.ConfigureBody(simulated);
         body.SeenPoseVersion = rigidbody.Transform.PoseVersion;
         bodies.Add(body);
+        MarkLayoutDirty(body);
         // Colliders below now move with this body unless a nearer body claims them.
         foreach (var collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
             if (collider.world == this) Queue(collider);
@@ -229,6 +242,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (shape.Owner.world == this) Queue(shape.Owner);
         }
         bodies.Remove(body);
+        body.Removed = true;
         Simulation.Remove(body.Simulated);
     }
 
@@ -268,10 +282,13 @@ public sealed class PhysicsWorld : SceneSystem
             if (collider.world == this && collider.IsAlive) Resolve(collider);
         }
         pendingColliders.Clear();
-        foreach (var body in bodies)
-            if (body.LayoutDirty || body.MembershipChanged) Relayout(body);
-        foreach (var body in staticBodies)
-            if (body.LayoutDirty) Relayout(body);
+        for (int i = 0; i < layoutQueue.Count; i++)
+        {
+            var body = layoutQueue[i];
+            body.QueuedForLayout = false;
+            if (!body.Removed && (body.LayoutDirty || body.MembershipChanged)) Relayout(body);
+        }
+        layoutQueue.Clear();
         joints.BuildPending();
     }
 
@@ -298,7 +315,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         else
         {
-            shape.Body.LayoutDirty = true;
+            MarkLayoutDirty(shape.Body);
         }
     }
 
@@ -325,8 +342,7 @@ public sealed class PhysicsWorld : SceneSystem
         shapesById[shape.ShapeId] = shape;
         if (shape.IsTrigger) triggerShapes.Add(shape);
         body.MembershipChanged = true;
-        body.LayoutDirty = true;
-        dirty = true;
+        MarkLayoutDirty(body);
     }
 
     private void Detach(ColliderShape shape)
@@ -340,12 +356,12 @@ public sealed class PhysicsWorld : SceneSystem
         if (body.IsStatic)
         {
             staticBodies.Remove(body);
+            body.Removed = true;
             Simulation.Remove(body.Simulated);
             return;
         }
         body.MembershipChanged = true;
-        body.LayoutDirty = true;
-        dirty = true;
+        MarkLayoutDirty(body);
     }
 
     /// <summary>Sizes and places a shape in its body's frame; returns true when anything changed.</summary>
@@ -361,8 +377,12 @@ public sealed class PhysicsWorld : SceneSystem
         return resized || moved;
     }
 
+    /// <summary>Bodies laid out again since the world was made (a measure of how much a change costs).</summary>
+    internal int LayoutCount { get; private set; }
+
     private void Relayout(PhysicsBody body)
     {
+        LayoutCount++;
         var simulated = body.Simulated;
         if (body.MembershipChanged && !body.IsStatic) body.CenterOfMass = ComputeCenterOfMass(body);
         body.MembershipChanged = false;

@@ -39,9 +39,9 @@ public sealed class Rigidbody : Component
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            if (mass == value) return;
             mass = value;
-            if (body != null) body.LayoutDirty = true;
-            world?.MarkDirty();
+            if (body != null) world?.MarkLayoutDirty(body);
         }
     }
 
@@ -56,9 +56,9 @@ public sealed class Rigidbody : Component
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            if (inertiaScale == value) return;
             inertiaScale = value;
-            if (body != null) body.LayoutDirty = true;
-            world?.MarkDirty();
+            if (body != null) world?.MarkLayoutDirty(body);
         }
     }
 
@@ -99,7 +99,7 @@ public sealed class Rigidbody : Component
             // A body handed back to the simulation starts at rest; the speed it was moved at belonged to its mover.
             simulated.Velocity = JVector.Zero;
             simulated.AngularVelocity = JVector.Zero;
-            if (!value) body.LayoutDirty = true;
+            if (!value) world?.MarkLayoutDirty(body);
             ApplyMotionAxes();
             world?.MarkDirty();
             simulated.SetActivationState(true);

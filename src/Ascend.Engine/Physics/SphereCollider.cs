@@ -12,14 +12,14 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeChanged(); }
+        set { if (center == value) return; center = value; ShapeChanged(); }
     }
 
     /// <summary>Radius before the object's scale.</summary>
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeChanged(); }
+        set { if (radius == value) return; radius = value; ShapeChanged(); }
     }
 
     internal override Vector3 LocalCenter => center;

@@ -19,15 +19,9 @@ public sealed class Camera : Component
         {
             var scene = Scene.Active;
             if (scene == null) return null;
-            // Indexed: the renderer asks every frame, and enumerating the read-only list would allocate.
-            var objects = scene.Objects;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var go = objects[i];
-                if (!go.ActiveInHierarchy || go.Tag != "MainCamera") continue;
-                var cam = go.GetComponent<Camera>();
-                if (cam != null && cam.Enabled) return cam;
-            }
+            var cameras = scene.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].GameObject.Tag == "MainCamera") return cameras[i];
             return null;
         }
     }

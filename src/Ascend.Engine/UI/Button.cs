@@ -46,11 +46,14 @@ public class Button : PointerTarget
     /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.55f);
 
+    /// <summary>True while gamepad or arrow-key navigation rests on the button; south or Enter then clicks it, and the window draws a ring around it.</summary>
+    public bool IsFocused { get; set; }
+
     /// <summary>True while held down by the pointer or by <see cref="Press"/>.</summary>
     public bool IsPressed => pointerHeld || keyHeld;
 
     /// <summary>The tint for the current state, multiplied onto the object's graphics when drawn.</summary>
-    public Color CurrentTint => !interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+    public Color CurrentTint => !interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HoverColor : NormalColor;
 
     /// <summary>Holds the button down without the pointer (keyboard shortcuts, the host's virtual finger).</summary>
     public void Press()
@@ -93,6 +96,7 @@ public class Button : PointerTarget
     protected internal override void OnDisable()
     {
         pointerHeld = false;
+        IsFocused = false;
         keyHeld = false;
         base.OnDisable();
     }

@@ -8,7 +8,8 @@ namespace Ascend.Engine.UI;
 /// drag events arrive in the frame they happen. The pointer is <see cref="InputState.PointerPosition"/> with mouse button 0,
 /// unless samples were queued with <see cref="QueuePointer"/> (tests, scripted input), which are delivered in order, each
 /// as its own event. The topmost widget under the pointer gets it; only active objects and enabled widgets take part.
-/// After the frame's work it collects the immediate-mode commands of every <see cref="IGuiDrawer"/>.
+/// After the frame's work it collects the immediate-mode commands of every enabled <see cref="IGuiDrawer"/> on an active object
+/// (the scene's <see cref="Scene.GuiDrawers"/>).
 /// </summary>
 public sealed class UiSystem : SceneSystem
 {
@@ -18,6 +19,7 @@ public sealed class UiSystem : SceneSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiNode> nodes = new();
     private readonly Queue<(Vector2 Position, bool Down)> queued = new();
+    private IGuiDrawer[] drawers = new IGuiDrawer[8];
     private PointerTarget? pressed;
     private PointerTarget? hovered;
     private bool pointerDown;
@@ -150,14 +152,13 @@ public sealed class UiSystem : SceneSystem
     protected internal override void PostLateUpdate()
     {
         Gui.BeginFrame();
-        var objects = Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // A copy: a drawer may enable or disable components while it draws.
+        int count = Scene.GuiDrawers.CopyTo(ref drawers);
+        for (int i = 0; i < count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy) continue;
-            var components = go.Components;
-            for (int c = 0; c < components.Count; c++)
-                if (components[c] is IGuiDrawer drawer && components[c].IsActiveAndEnabled) drawer.OnGui();
+            var drawer = drawers[i];
+            drawers[i] = null!;
+            if (drawer is Component { IsActiveAndEnabled: true }) drawer.OnGui();
         }
     }
 

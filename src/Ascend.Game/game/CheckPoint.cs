@@ -1,11 +1,19 @@
 using Ascend.Engine;
 using Ascend.Engine.Physics;
+using Ascend.Engine.Rendering;
 
 /// <summary>A checkpoint volume (its object carries a trigger collider): the player's character entering it makes it the last checkpoint.</summary>
 public class CheckPoint : Behaviour
 {
-    /// <summary>Radius of the marker sphere an editor draws around the checkpoint; no effect in the game.</summary>
+    private static readonly Color MarkerColor = new(1f, 0.85f, 0.2f);
+
+    /// <summary>Radius of the marker sphere drawn around the checkpoint with debug drawing on; no effect in the game.</summary>
     public float explosionRadius = 5f;
+
+    protected override void Update()
+    {
+        if (DebugDraw.Enabled) DebugDraw.WireSphere(Transform.Position, explosionRadius, MarkerColor);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -9,7 +9,7 @@ using Figurant.Player;
 /// cursor is locked so mouse motion turns the camera; whenever a panel is open the cursor is free for clicking. On the
 /// touch path (<see cref="AdsManager.isMobile"/>) the keys and the mouse work the on-screen controls so it plays like the
 /// keyboard path: WASD and the arrows set the joystick, mouse motion reaches the touch area as a drag with the same feel,
-/// and the run key taps the run button when it goes down and again when it comes up. The jump key stays with the player
+/// and the run key (or the gamepad's run button) taps the run button when it goes down and again when it comes up. The jump key stays with the player
 /// controls on both paths, so one press is one jump. With <see cref="PointerPlay"/> the cursor stays free and the mouse
 /// works the joystick, the buttons and the drag area like a finger; only then are the on-screen controls drawn, while
 /// with keys and mouse they keep working unseen.
@@ -26,8 +26,11 @@ public sealed class DesktopPlayBridge : SceneSystem
     /// </summary>
     public const float DragPerMousePixel = 2f * InputState.MouseAxisScale;
 
-    private ThirdPersonControls? controls;
-    private TouchSystem? touch;
+    // Remembered lookups: the bridge runs every frame and must not search the whole scene each time.
+    private readonly SceneLookup<ThirdPersonControls> controls = new(includeInactive: true);
+    private readonly SceneLookup<TouchSystem> touch = new();
+    private readonly SceneLookup<Joystick> stickLookup = new();
+    private TouchSystem? touchOfArea;
     private DragArea? touchArea;
     private Canvas? touchCanvas;
     private Joystick? steeredStick;
@@ -78,11 +81,7 @@ public sealed class DesktopPlayBridge : SceneSystem
         return false;
     }
 
-    private ThirdPersonControls? FindControls()
-    {
-        if (!GameObject.IsLive(controls)) controls = Scene.FindObjectOfType<ThirdPersonControls>(includeInactive: true);
-        return controls;
-    }
+    private ThirdPersonControls? FindControls() => controls.Get(Scene);
 
     // The stick the player controls read is the first one in the scene; the keys set that one.
     private void FollowMovementKeys()
@@ -93,7 +92,7 @@ public sealed class DesktopPlayBridge : SceneSystem
             ReleaseStick();
             return;
         }
-        var stick = Scene.FindObjectOfType<Joystick>();
+        var stick = stickLookup.Get(Scene);
         if (stick != steeredStick) ReleaseStick();
         if (stick == null) return;
         stick.SetExternalInput(keys);
@@ -120,7 +119,7 @@ public sealed class DesktopPlayBridge : SceneSystem
     // and only when the toggle is not already where the key wants it.
     private void FollowRunKey(ThirdPersonControls player)
     {
-        bool held = InputState.GetKey(player.runKey);
+        bool held = InputState.GetKey(player.runKey) || player.RunButtonHeld;
         if (held == runKeyHeld) return;
         runKeyHeld = held;
         var area = FindTouch();
@@ -130,13 +129,14 @@ public sealed class DesktopPlayBridge : SceneSystem
 
     private TouchSystem? FindTouch()
     {
-        if (!GameObject.IsLive(touch))
+        var found = touch.Get(Scene);
+        if (found != touchOfArea)
         {
-            touch = Scene.FindObjectOfType<TouchSystem>();
-            touchArea = touch?.GetComponent<DragArea>();
-            touchCanvas = touch?.GetComponentInParent<Canvas>();
+            touchOfArea = found;
+            touchArea = found?.GetComponent<DragArea>();
+            touchCanvas = found?.GetComponentInParent<Canvas>();
         }
-        return touch;
+        return found;
     }
 
     private void ShowTouchControls(bool shown)
@@ -146,8 +146,10 @@ public sealed class DesktopPlayBridge : SceneSystem
 
     public override void Dispose()
     {
-        controls = null;
-        touch = null;
+        controls.Forget();
+        touch.Forget();
+        stickLookup.Forget();
+        touchOfArea = null;
         touchArea = null;
         touchCanvas = null;
         steeredStick = null;

@@ -14,9 +14,19 @@ internal static class GameProcess
     /// <summary>Runs the game as <see cref="Run"/> does, on the X display <paramref name="display"/> (none when null).</summary>
     public static (int ExitCode, string Output) RunOn(string? display, string dataFolder, params string[] arguments)
     {
-        using var running = Start(display, dataFolder, arguments);
-        return running.WaitForExit(TimeSpan.FromMinutes(2)) ? (running.ExitCode, running.Output) : (-1, "timed out after 2 minutes");
+        for (int attempt = 1; ; attempt++)
+        {
+            using var running = Start(display, dataFolder, arguments);
+            if (!running.WaitForExit(TimeSpan.FromMinutes(2))) return (-1, "timed out after 2 minutes");
+            // On a busy machine the virtual display now and then refuses the window library's first connection (and
+            // the library crashes after it); that says nothing about the game, so such a start is tried again.
+            bool displayRefused = display != null && running.Output.Contains(DisplayRefused, StringComparison.Ordinal);
+            if (!displayRefused || attempt == DisplayAttempts) return (running.ExitCode, running.Output);
+        }
     }
+
+    private const string DisplayRefused = "Failed to open display";
+    private const int DisplayAttempts = 3;
 
     /// <summary>Starts the game as <see cref="RunOn"/> does without waiting for it; disposing stops it if it still runs.</summary>
     public static Running Start(string? display, string dataFolder, params string[] arguments)

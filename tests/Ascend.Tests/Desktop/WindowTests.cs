@@ -4,7 +4,6 @@ namespace Ascend.Tests.Desktop;
 
 public class WindowTests
 {
-
     [SkippableFact]
     public void DemoSceneShowsSkyAndGroundInTheWindow()
     {
@@ -23,6 +22,33 @@ public class WindowTests
             Assert.True(picture.DistinctColours >= 40, $"only {picture.DistinctColours} distinct colours: the frame looks blank");
             Assert.True(picture.ShareOf(ScreenshotColours.IsSky, top: true) > 0.5, "the top of the frame should be sky");
             Assert.True(picture.ShareOf(ScreenshotColours.IsGround, top: false) > 0.3, "the bottom of the frame should be ground");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("low")]
+    [InlineData("high")]
+    public void EachQualityDrawsTheSceneWithShadows(string quality)
+    {
+        WindowAvailable.OrSkip();
+        string folder = Directory.CreateTempSubdirectory("ascend-quality-").FullName;
+        try
+        {
+            string shot = Path.Combine(folder, "demo.png");
+            var (exitCode, output) = GameProcess.Run(folder, "--scene", "demo", "--frames", "60", "--quality", quality, "--screenshot", shot);
+            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+            Assert.Contains($"rendering quality {quality}", output);
+
+            var picture = ScreenshotColours.Read(shot);
+            Assert.True(picture.DistinctColours >= 40, $"only {picture.DistinctColours} distinct colours: the frame looks blank");
+            Assert.True(picture.ShareOf(ScreenshotColours.IsSky, top: true) > 0.5, "the top of the frame should be sky");
+            // The demo's stack and ramp throw shadows on the grass: grass at well under the lit grass's brightness.
+            double shadowed = picture.ShareOfShadowedGround();
+            Assert.True(shadowed > 0.01, $"only {shadowed:P1} of the frame is shadowed grass: the shadows are missing");
         }
         finally
         {
@@ -68,6 +94,15 @@ public class WindowTests
         public static bool IsSky(Raylib_cs.Color c) => c.B > 150 && c.B > c.R + 30 && c.B >= c.G;
 
         public static bool IsGround(Raylib_cs.Color c) => c.G > c.R && c.G > c.B + 20;
+
+        /// <summary>Share of the frame that is grass darker than 65 % of the typical grass brightness.</summary>
+        public double ShareOfShadowedGround()
+        {
+            var grass = pixels.Where(IsGround).Select(p => p.R + p.G + p.B).Order().ToArray();
+            if (grass.Length == 0) return 0;
+            int typical = grass[grass.Length / 2];
+            return grass.Count(b => b < typical * 0.65) / (double)pixels.Length;
+        }
 
         /// <summary>Share of pixels in the top or bottom fifth of the frame that pass <paramref name="test"/>.</summary>
         public double ShareOf(Func<Raylib_cs.Color, bool> test, bool top)

@@ -71,16 +71,12 @@ public partial class ThirdPersonControls
         if (core == null) return;
         if (InputState.GetKeyDown(switchAimSideKey) && canSwitchAimSide) SwitchCameraSide();
         if (InputState.GetKeyDown(jumpKey)) Jump();
-        if (InputState.GetKeyDown(crouchKey))
-        {
-            core.SetCrouch();
-            if (cameraCore != null) cameraCore.targetOffsetModifer = core.crouch ? CrouchCameraOffset : Vector2.Zero;
-        }
+        if (InputState.GetKeyDown(crouchKey)) ToggleCrouch(core);
         for (int i = 0; i < keyCodes.Length; i++)
             if (InputState.GetKeyDown(keyCodes[i])) core.SwitchWeapon(i);
         for (int i = 0; i < numKeys.Length; i++)
             if (InputState.GetKeyDown(numKeys[i])) humanoidEmotes?.PlayEmote(i);
-        if (!AdsManager.isMobile) Run(InputState.GetKey(runKey));
+        if (!AdsManager.isMobile) Run(InputState.GetKey(runKey) || RunButtonHeld);
         HandleAimKeys(core);
         if (InputState.GetKeyDown(equipWeaponKey)) core.ToggleWeapon();
         bool armed = core.equippedWeapon;
@@ -88,6 +84,13 @@ public partial class ThirdPersonControls
         if (InputState.GetKeyDown(reloadKey)) core.ReloadWeapon();
         if (loadedPickupPlugin && humanoidPickup != null && !humanoidPickup.automaticPickup && InputState.GetKeyDown(pickUpWeaponKey))
             humanoidPickup.PickUpItem();
+        HandleGamepadButtons(core);
+    }
+
+    private void ToggleCrouch(HumanoidCore core)
+    {
+        core.SetCrouch();
+        if (cameraCore != null) cameraCore.targetOffsetModifer = core.crouch ? CrouchCameraOffset : Vector2.Zero;
     }
 
     private void HandleAimKeys(HumanoidCore core)

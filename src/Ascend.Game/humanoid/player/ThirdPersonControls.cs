@@ -8,8 +8,8 @@ using Figurant.Camera;
 namespace Figurant.Player;
 
 /// <summary>
-/// The player's input component: reads the on-screen joystick and drag or the keyboard and mouse, steers the humanoid core
-/// relative to the camera, turns the follow camera, maps keys to actions, and after each frame aims the head and spine.
+/// The player's input component: reads the on-screen joystick and drag or the keyboard and mouse, and the gamepad, steers the humanoid core
+/// relative to the camera, turns the follow camera, maps keys and gamepad buttons to actions, and after each frame aims the head and spine.
 /// </summary>
 public partial class ThirdPersonControls : Behaviour
 {
@@ -57,6 +57,8 @@ public partial class ThirdPersonControls : Behaviour
     /// <summary>Emote keys.</summary>
     public KeyCode[] numKeys = [KeyCode.Keypad0, KeyCode.Keypad1];
     public bool loadedEquipmentPlugin;
+    // Found once instead of searching the scene every frame; looked for again when it is destroyed.
+    [NonSerialized] private readonly SceneLookup<Joystick> joystick = new();
     public bool loadedPickupPlugin;
     public bool sideCollision;
     public bool currentSideCollision;
@@ -77,7 +79,11 @@ public partial class ThirdPersonControls : Behaviour
         if (humanoidCore == null) return;
         bool covered = DesktopPlayBridge.CoversPlay(GameObject.Scene);
         if (covered) HoldStill();
-        else ReadInput();
+        else
+        {
+            ReadInput();
+            ReadGamepad();
+        }
         HandleCameraTarget();
         if (!covered) HandleKeyPress();
         PlayerMovement();
@@ -118,10 +124,10 @@ public partial class ThirdPersonControls : Behaviour
         cameraCore.cameraZAxis -= InputState.GetAxisRaw("Mouse Y") * mouseSensitivity;
     }
 
-    // The first on-screen joystick in the scene, looked up every frame; none means no stick input.
-    private static Vector2 ReadJoystick()
+    // The first on-screen joystick in the scene; none means no stick input.
+    private Vector2 ReadJoystick()
     {
-        var stick = Objects.FindObjectOfType<Joystick>();
+        var stick = joystick.Get(GameObject.Scene);
         return stick != null ? new Vector2(stick.Horizontal, stick.Vertical) : Vector2.Zero;
     }
 
@@ -141,7 +147,7 @@ public partial class ThirdPersonControls : Behaviour
     {
         if (humanoidCore == null) return;
         if (runMode == RunMode.Hold) humanoidCore.isRunning = run;
-        else if (InputState.GetKeyDown(runKey)) humanoidCore.ToggleRun();
+        else if (InputState.GetKeyDown(runKey) || InputState.GetGamepadButtonDown(runButton)) humanoidCore.ToggleRun();
     }
 
     /// <summary>Moves the camera to the other shoulder unless that side is blocked.</summary>

@@ -59,6 +59,16 @@ public sealed class PauseMenuTests : IDisposable
         }
     }
 
+    private void Press(GamepadButton button)
+    {
+        InputState.BeginFrame();
+        InputState.TapGamepadButton(button);
+        scene.Frame(Step);
+        Frames(1);
+    }
+
+    private string FocusedButton => scene.GetSystem<PanelNavigation>().Focused?.GameObject.Name ?? "-";
+
     private void Click(string name)
     {
         var rect = scene.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
@@ -121,6 +131,52 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void StartOpensTheMenuTheDpadMovesTheFocusSouthConfirmsAndEastGoesBack()
+    {
+        Press(GamepadButton.Start);
+        Assert.Equal("Main--", Screens);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("-", FocusedButton);
+
+        // The first press only shows the focus, on the top button; the d-pad then walks down the card and stops at its end.
+        Press(GamepadButton.South);
+        Assert.Equal("Main--", Screens);
+        Assert.Equal("ResumeButton", FocusedButton);
+        Assert.True(scene.Find("ResumeButton")!.GetComponent<Button>()!.IsFocused);
+        Press(GamepadButton.DpadUp);
+        Assert.Equal("ResumeButton", FocusedButton);
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.DpadDown);
+        Assert.Equal("ControlsButton", FocusedButton);
+        Assert.False(scene.Find("ResumeButton")!.GetComponent<Button>()!.IsFocused);
+
+        Press(GamepadButton.South);
+        Assert.Equal("--Controls", Screens);
+        Press(GamepadButton.East);
+        Assert.Equal("Main--", Screens);
+
+        // The left stick moves the focus too, once per push.
+        Press(GamepadButton.South);
+        Assert.Equal("ResumeButton", FocusedButton);
+        InputState.BeginFrame();
+        InputState.SetGamepadStick(GamepadStick.Left, new Vector2(0f, -1f));
+        Frames(3);
+        InputState.SetGamepadStick(GamepadStick.Left, Vector2.Zero);
+        Frames(1);
+        Assert.Equal("SettingsButton", FocusedButton);
+
+        Press(GamepadButton.Start);
+        Assert.Equal("---", Screens);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("-", FocusedButton);
+
+        // Stick look takes the look settings of the mouse.
+        SettingsStore.Change(s => { s.MouseSensitivity = 2f; s.InvertY = true; });
+        Assert.Equal(2f, controls.stickSensitivity);
+        Assert.True(controls.invertStickY);
+    }
+
+    [Fact]
     public void TheKeyListsShowWhatWorksTodayAndTheGamesOwnKeysButNoWeaponActions()
     {
         Frames(1, KeyCode.Escape);
@@ -134,6 +190,9 @@ public sealed class PauseMenuTests : IDisposable
         foreach (var row in scene.FindObjectsOfType<FixedKeyRow>())
             shownRows.Add(row.ActionLabel!.Value + " " + row.KeyLabel!.Value);
         string settings = string.Join("\n", shownRows);
+        Assert.Contains("Debug drawing", help);
+        Assert.Contains("F4", help);
+        Assert.Contains("Start", help);
 
         foreach (string list in new[] { help, settings })
         {

@@ -137,6 +137,38 @@ public class SceneRendererTests
     }
 
     [SkippableFact]
+    public void AMergedBlockThatMovesOrHidesLeavesTheMergeAndIsStillDrawnAsItIs()
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer merge");
+            BuildScene();
+            using var renderer = new SceneRenderer();
+            void Frame()
+            {
+                scene.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                Raylib.EndDrawing();
+            }
+            Frame();
+            // Ground, Box and Mat are static opaque boxes and planes; the see-through Glass and the round shapes are not.
+            Assert.Equal(3, renderer.MergedCount);
+
+            var box = scene.Objects.First(o => o.Name == "Box");
+            box.Transform.Position += new Vector3(0f, 1f, 0f);
+            Frame();
+            Assert.Equal(2, renderer.MergedCount);
+            Assert.Equal(7, renderer.DrawnCount);
+
+            scene.Objects.First(o => o.Name == "Mat").SetActive(false);
+            Frame();
+            Assert.Equal(1, renderer.MergedCount);
+            Assert.Equal(6, renderer.DrawnCount);
+        });
+    }
+
+    [SkippableFact]
     public void DrawingAFrameWithItsUserInterfaceAllocatesNothingOnceWarm()
     {
         WithWindow(() =>

@@ -1,3 +1,4 @@
+using Ascend.Desktop.Rendering;
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
 using Ascend.Engine.Input;
@@ -38,6 +39,9 @@ public sealed class DesktopSettingsFileTests : IDisposable
             s.Fullscreen = true;
             s.ShowFps = true;
             s.PointerPlay = true;
+            s.Quality = RenderQuality.Medium;
+            s.FrameCap = 120;
+            s.VSync = true;
             s.Keys.Bind(KeyAction.Jump, KeyCode.F);
             s.Keys.Bind(KeyAction.Aim, KeyCode.Mouse2);
         });
@@ -49,6 +53,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
 
         Assert.Equal((1.7f, true, 0.3f, true, true, true), (read.MouseSensitivity, read.InvertY, read.MasterVolume, read.Fullscreen, read.ShowFps, read.PointerPlay));
         Assert.Equal((0.4f, 0.5f, 0f), (read.MusicVolume, read.EffectsVolume, read.InterfaceVolume));
+        Assert.Equal((RenderQuality.Medium, 120, true), (read.Quality, read.FrameCap, read.VSync));
         Assert.True(read.Keys.SameAs(saved.Keys));
         Assert.Equal(KeyCode.F, read.Keys[KeyAction.Jump]);
         Assert.Equal(KeyCode.Mouse2, read.Keys[KeyAction.Aim]);
@@ -63,6 +68,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
         var settings = DesktopSettingsFile.Read(SettingsPath, warnings);
         Assert.Empty(warnings);
         Assert.Equal((1f, false, 1f, false, false, false), (settings.MouseSensitivity, settings.InvertY, settings.MasterVolume, settings.Fullscreen, settings.ShowFps, settings.PointerPlay));
+        Assert.Equal((RenderQuality.Auto, 60, false), (settings.Quality, settings.FrameCap, settings.VSync));
         foreach (var action in KeyBindings.Actions) Assert.Equal(KeyBindings.DefaultFor(action), settings.Keys[action]);
         Assert.Equal(KeyCode.Space, settings.Keys[KeyAction.Jump]);
         Assert.Equal(KeyCode.LeftShift, settings.Keys[KeyAction.Run]);
@@ -95,6 +101,11 @@ public sealed class DesktopSettingsFileTests : IDisposable
     [InlineData("""{ "invertY": "yes" }""", "\"invertY\" must be true or false")]
     [InlineData("""{ "volume": 1 }""", "\"volume\" is not a setting")]
     [InlineData("""{ "keys": [] }""", "\"keys\" must be an object")]
+    [InlineData("""{ "quality": "ultra" }""", "\"quality\" must be \"low\", \"medium\", \"high\" or \"auto\"")]
+    [InlineData("""{ "quality": 2 }""", "\"quality\" must be")]
+    [InlineData("""{ "fpsCap": 75 }""", "\"fpsCap\" must be 30, 60, 120 or 0 (uncapped)")]
+    [InlineData("""{ "fpsCap": 60.5 }""", "\"fpsCap\" must be 30, 60, 120 or 0")]
+    [InlineData("""{ "vsync": 1 }""", "\"vsync\" must be true or false")]
     [InlineData("""{ "keys": { "fly": "F" } }""", "\"keys.fly\" is not an action")]
     [InlineData("""{ "keys": { "jump": "Jump" } }""", "\"keys.jump\" must be a key name")]
     [InlineData("""{ "keys": { "jump": "32" } }""", "\"keys.jump\" must be a key name")]
@@ -114,6 +125,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
         Assert.Equal(1f, settings.MouseSensitivity);
         Assert.Equal(1f, settings.MasterVolume);
         Assert.Equal(KeyCode.Space, settings.Keys[KeyAction.Jump]);
+        Assert.Equal((RenderQuality.Auto, 60, false), (settings.Quality, settings.FrameCap, settings.VSync));
         Assert.True(File.Exists(SettingsPath));
     }
 

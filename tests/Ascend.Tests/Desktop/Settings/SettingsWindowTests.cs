@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -6,9 +5,6 @@ namespace Ascend.Tests.Desktop.Settings;
 
 public class SettingsWindowTests
 {
-    private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Ascend.dll");
-
-
     [SkippableFact]
     public void F12SavesAScreenshotInTheDataFolderAndF11AndF3AreKeptInTheSettingsFile()
     {
@@ -21,7 +17,7 @@ public class SettingsWindowTests
                 { "events": [ { "frame": 3, "key": "F12", "tap": true }, { "frame": 6, "key": "F11", "tap": true },
                               { "frame": 9, "key": "F3", "tap": true } ] }
                 """);
-            var (exitCode, output) = RunGame("--scene", "demo", "--frames", "20", "--input", input, "--data-dir", folder);
+            var (exitCode, output) = GameProcess.Run(folder, "--scene", "demo", "--frames", "20", "--input", input);
             Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
 
             string shot = Assert.Single(Directory.GetFiles(Path.Combine(folder, "screenshots")));
@@ -36,21 +32,5 @@ public class SettingsWindowTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static (int ExitCode, string Output) RunGame(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(GameAssembly);
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 2 minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -14,7 +14,12 @@ public class CommandLineOptionsTests
         Assert.Equal(("in.json", "out.json", "shot.png", 640, 360), (options.InputFile, options.ReportFile, options.ScreenshotFile, options.Width, options.Height));
         Assert.Equal("run.wav", options.AudioCaptureFile);
 
+        var rendering = CommandLineOptions.Parse(["--quality", "LOW", "--fps-cap=0", "--frame-stats", "frames.json"]);
+        Assert.Equal(("low", (int?)0, "frames.json"), (rendering.Quality, rendering.FpsCap, rendering.FrameStatsFile));
+        Assert.Equal(144, CommandLineOptions.Parse(["--fps-cap", "144"]).FpsCap);
+
         var defaults = CommandLineOptions.Parse([]);
+        Assert.Equal(((string?)null, (int?)null, (string?)null), (defaults.Quality, defaults.FpsCap, defaults.FrameStatsFile));
         Assert.Equal((CommandLineOptions.DefaultScene, false, (int?)null, 1280, 720), (defaults.Scene, defaults.Headless, defaults.Frames, defaults.Width, defaults.Height));
     }
 
@@ -29,6 +34,10 @@ public class CommandLineOptionsTests
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
+    [InlineData("--quality must be low, medium, high or auto, not \"ultra\"", "--quality", "ultra")]
+    [InlineData("--quality needs a value", "--quality")]
+    [InlineData("--fps-cap must be at least 0, not -30", "--fps-cap", "-30")]
+    [InlineData("--fps-cap needs a whole number, not \"fast\"", "--fps-cap=fast")]
     public void BadCommandLinesSayWhatIsWrong(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));

@@ -45,8 +45,45 @@ public class InputTimelineTests
         Assert.Equal(5, timeline.LastFrame); // the releases of the taps at frame 4 count
     }
 
+    [Fact]
+    public void GamepadEventsHoldButtonsSticksAndTriggersUntilChanged()
+    {
+        var timeline = InputTimeline.Parse("""
+        { "events": [
+          { "frame": 1, "gamepadStick": "Left", "value": [0, 1] },
+          { "frame": 1, "gamepadButton": "LeftShoulder", "down": true },
+          { "frame": 2, "gamepadButton": "South", "tap": true },
+          { "frame": 2, "gamepadTrigger": "Right", "value": 0.5 },
+          { "frame": 3, "gamepadStick": "Left", "value": [0, 0] },
+          { "frame": 3, "gamepadButton": "LeftShoulder", "down": false } ] }
+        """);
+        var seen = new List<string>();
+        InputState.Reset();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            InputState.BeginFrame();
+            timeline.Apply(frame);
+            seen.Add($"{frame}: stick {InputState.GetGamepadStick(GamepadStick.Left)}"
+                + (InputState.GetGamepadButton(GamepadButton.LeftShoulder) ? " shoulder" : "")
+                + (InputState.GetGamepadButtonDown(GamepadButton.South) ? " south down" : "")
+                + (InputState.GetGamepadButtonUp(GamepadButton.South) ? " south up" : "")
+                + $" trigger {InputState.GetGamepadTrigger(GamepadTrigger.Right)}");
+        }
+        InputState.Reset();
+        Assert.Equal([
+            $"1: stick {new Vector2(0, 1)} shoulder trigger 0",
+            $"2: stick {new Vector2(0, 1)} shoulder south down trigger 0.5",
+            $"3: stick {Vector2.Zero} south up trigger 0.5",
+            $"4: stick {Vector2.Zero} trigger 0.5"], seen);
+    }
+
     [Theory]
     [InlineData("[]", "expects { \"events\"")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"gamepadButton\": \"A\", \"tap\": true } ] }", "\"A\" is not a gamepad button; use one of South, East")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"gamepadButton\": \"South\" } ] }", "either \"down\": true/false or \"tap\": true")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"gamepadStick\": \"Left\", \"value\": [0, 1.5] } ] }", "a stick's y 1.5 is out of range; it needs a number from -1 to 1")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"gamepadStick\": \"Middle\", \"value\": [0, 1] } ] }", "is not a stick")]
+    [InlineData("{ \"events\": [ { \"frame\": 1, \"gamepadTrigger\": \"Right\", \"value\": -1 } ] }", "a trigger's \"value\" -1 is out of range; it needs a number from 0 to 1")]
     [InlineData("{ \"events\": [ { \"frame\": 0, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is the number 0; it needs a whole number from 1 to 100000000")]
     [InlineData("{ \"events\": [ { \"frame\": \"1\", \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is the text \"1\"; it needs a whole number")]
     [InlineData("{ \"events\": [ { \"frame\": true, \"key\": \"Space\", \"tap\": true } ] }", "events[0]: \"frame\" is true; it needs a whole number")]

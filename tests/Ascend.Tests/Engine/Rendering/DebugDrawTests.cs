@@ -38,6 +38,43 @@ public class DebugDrawTests
     }
 
     [Fact]
+    public void AWireSphereIsThreeClosedCirclesOnItsRadius()
+    {
+        using var scene = new Scene("sphere");
+        var center = new Vector3(1f, 2f, 3f);
+        DebugDraw.WireSphere(center, 2f, Color.Green);
+        var lines = DebugDraw.Lines.ToArray();
+        Assert.Equal(3 * DebugDraw.CircleSegments, lines.Length);
+        Assert.All(lines, l => Assert.Equal(2f, Vector3.Distance(center, l.To), 4));
+        for (int circle = 0; circle < 3; circle++)
+        {
+            var segments = lines.Skip(circle * DebugDraw.CircleSegments).Take(DebugDraw.CircleSegments).ToArray();
+            Assert.True(Vector3.Distance(segments[0].From, segments[^1].To) < 1e-4f, $"circle {circle} is not closed");
+        }
+    }
+
+    [Fact]
+    public void CheckpointsDrawTheirMarkerSphereOnlyWhileDebugDrawingIsOn()
+    {
+        using var scene = new Scene("markers");
+        var checkpoint = new GameObject("CheckPoint 01").AddComponent<CheckPoint>();
+        checkpoint.explosionRadius = 3f;
+        try
+        {
+            scene.Frame(0.02f);
+            Assert.Equal(0, DebugDraw.Lines.Length);
+            DebugDraw.Enabled = true;
+            scene.Frame(0.02f);
+            Assert.Equal(3 * DebugDraw.CircleSegments, DebugDraw.Lines.Length);
+            Assert.Equal(3f, Vector3.Distance(checkpoint.Transform.Position, DebugDraw.Lines[0].From), 4);
+        }
+        finally
+        {
+            DebugDraw.Enabled = false;
+        }
+    }
+
+    [Fact]
     public void LinesDoNotOutliveTheirScene()
     {
         var first = new Scene("first");

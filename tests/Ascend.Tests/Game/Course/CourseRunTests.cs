@@ -60,6 +60,16 @@ public sealed class CourseRunTests : IDisposable
     }
 
     [Fact]
+    public void AGamepadPlaysTheFirstStageAsTheKeysDo()
+    {
+        // The keys' run with the left stick for W and the left shoulder for Shift.
+        var run = CourseRun.Start(data.Root, 300, "gamepad-to-checkpoint-2");
+        Assert.Equal(1, run.StoredCheckpoint);
+        Assert.Contains("new CheckPoint CheckPoint 02", run.LogMessages);
+        StandsOn(PlatformOf(1), run.Body, "the second checkpoint's platform");
+    }
+
+    [Fact]
     public void MainRouteReachesTheThirdCheckpointByJumpingAlone()
     {
         var run = CourseRun.Start(data.Root, 760, "main-route-to-checkpoint-3");

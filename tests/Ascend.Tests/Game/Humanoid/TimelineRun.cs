@@ -32,6 +32,7 @@ internal sealed class TimelineRun : IDisposable
     }
 
     public HumanoidCore Core { get; }
+    public GameHost Host => host;
     public Transform Body => Core.playerAnimator!.Transform;
     public int Frame => host.FrameNumber;
 

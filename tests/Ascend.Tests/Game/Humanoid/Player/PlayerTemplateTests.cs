@@ -144,12 +144,16 @@ public class PlayerTemplateTests
         Assert.InRange(worst, 0f, 0.05f);
     }
 
-    // Controls, core, camera, animator and physics together: a steady frame of play allocates nothing.
+    // Controls, core, camera, animator and physics together, with non-player humanoids standing, walking and running
+    // round the yard (the crouch driver writes their capsules every frame): a steady frame of play allocates nothing.
+    // They keep apart: where humanoids touch, Jitter2's island sets grow inside the library (see the README).
     [Fact]
     public void FramesOfWalkingRunningJumpingAndOrbitingAllocateNothing()
     {
         using var game = new PlaygroundRun();
+        var crowd = Ascend.Bench.NonPlayerHumanoids.Place(6, new Vector3(-25f, 0.02f, 24f), 10f, 6, turnRate: 1.5f);
         game.Place(new Vector3(0f, 0f, -20f));
+        var crowdStart = crowd.Select(c => c.playerAnimator!.Transform.Position).ToArray();
         float travelled = 0f;
         long allocated = 0;
         for (int i = 0; i < 480; i++)
@@ -163,6 +167,12 @@ public class PlayerTemplateTests
             travelled += Vector3.Distance(from, game.Position);
         }
         Assert.True(travelled > 15f, $"travelled {travelled} m");
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            float moved = Vector3.Distance(crowdStart[i], crowd[i].playerAnimator!.Transform.Position);
+            if (i % 3 == 0) Assert.True(moved < 0.5f, $"standing humanoid {i} moved {moved} m");
+            else Assert.True(moved > 0.5f && crowd[i].grounded, $"humanoid {i} moved {moved} m, grounded {crowd[i].grounded}");
+        }
         Assert.Equal(0, allocated);
     }
 

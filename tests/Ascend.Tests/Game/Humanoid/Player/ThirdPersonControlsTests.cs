@@ -64,6 +64,58 @@ public sealed class ThirdPersonControlsTests : IDisposable
         Assert.Equal(expected, core.isRunning);
     }
 
+    [Theory]
+    [InlineData(1f, false, 1f)]
+    [InlineData(2f, false, 1f)]
+    [InlineData(1f, true, -1f)]
+    public void TheRightStickTurnsTheCameraByStickTimesFrameTimeSensitivityAndInvert(float sensitivity, bool invert, float pitchSign)
+    {
+        controls.stickSensitivity = sensitivity;
+        controls.invertStickY = invert;
+        float yaw = camera.cameraXAxis, pitch = camera.cameraZAxis;
+        InputState.SetGamepadStick(GamepadStick.Right, new Vector2(1f, 0.5f));
+        Frames(10);
+        InputState.SetGamepadStick(GamepadStick.Right, Vector2.Zero);
+        Frames(2);
+        // Full deflection past the dead zone; 0.5 up remaps to (0.5 - 0.125) / 0.8 of it, then scales with its direction.
+        float full = controls.stickLookSpeed * sensitivity * Step * 10f;
+        var look = StickDeadzone.Apply(new Vector2(1f, 0.5f));
+        Assert.Equal(yaw + look.X * full, camera.cameraXAxis, 2);
+        Assert.Equal(pitch - pitchSign * look.Y * full, camera.cameraZAxis, 2);
+    }
+
+    [Fact]
+    public void TheGamepadMovesJumpsRunsAndCrouchesLikeTheKeys()
+    {
+        InputState.BeginFrame();
+        InputState.TapGamepadButton(GamepadButton.South);
+        scene.Frame(Step);
+        Assert.True(core.rb!.Velocity.Y > 5f);
+        Frames(120);
+
+        camera.cameraXAxis = 90f;
+        InputState.SetGamepadStick(GamepadStick.Left, new Vector2(0f, 0.6f));
+        Frames(2);
+        var expected = StickDeadzone.Apply(new Vector2(0f, 0.6f)).Y;
+        Assert.True(Vector3.Distance(new Vector3(expected, 0f, 0f), core.moveAxis) < 1e-3f, $"{core.moveAxis}");
+        InputState.SetGamepadStick(GamepadStick.Left, Vector2.Zero);
+
+        InputState.BeginFrame();
+        InputState.SetGamepadButton(GamepadButton.LeftShoulder, true);
+        scene.Frame(Step);
+        Assert.True(core.isRunning);
+        InputState.BeginFrame();
+        InputState.SetGamepadButton(GamepadButton.LeftShoulder, false);
+        scene.Frame(Step);
+        Assert.False(core.isRunning);
+
+        InputState.BeginFrame();
+        InputState.TapGamepadButton(GamepadButton.East);
+        scene.Frame(Step);
+        Assert.True(core.crouch);
+        Assert.Equal(new Vector2(0f, -0.5f), camera.targetOffsetModifer);
+    }
+
     [Fact]
     public void MovementIsRelativeToTheCameraAndNotNormalized()
     {
