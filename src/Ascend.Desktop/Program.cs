@@ -64,6 +64,8 @@ public static class Program
             }
             // After the host, so the data folder is chosen and problems in the file reach the log.
             SettingsStore.Load();
+            // The command line wins over the settings file, so tests and demos can point one game at a server.
+            Ascend.Engine.Services.GameServices.GameServiceRegistry.ServerAddress = options.LeaderboardServer ?? SettingsStore.Current.LeaderboardServer;
             var desktopLayer = new DesktopLayer();
             host.FrameStarting += desktopLayer.Attach;
             return options.Headless ? RunHeadless(host, options, error) : WindowHost.Run(host, options);

@@ -80,6 +80,8 @@ public sealed class DesktopSettings
 
     /// <summary>Waits for the display's refresh before showing a frame.</summary>
     public bool VSync { get; set; }
+    /// <summary>The leaderboard server to share the daily board through; null keeps it on this machine.</summary>
+    public Uri? LeaderboardServer { get; set; }
 
     public KeyBindings Keys { get; private set; } = new();
 

@@ -73,6 +73,12 @@ public static class DesktopSettingsFile
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int cap) && Array.IndexOf(DesktopSettings.FrameCaps, cap) >= 0) settings.FrameCap = cap;
                 else warnings.Add(Problem(path, entry.Name, "must be 30, 60, 120 or 0 (uncapped)"));
                 break;
+            case "leaderboardServer":
+                if (value.ValueKind == JsonValueKind.Null) settings.LeaderboardServer = null;
+                else if (value.ValueKind == JsonValueKind.String && Ascend.Engine.Services.GameServices.Remote.ServerAddress.TryParse(value.GetString(), out Uri server, out _))
+                    settings.LeaderboardServer = server;
+                else warnings.Add(Problem(path, entry.Name, "must be an http:// or https:// address, or null"));
+                break;
             case "keys": ReadKeys(settings.Keys, value, path, warnings); break;
             default: warnings.Add(Problem(path, entry.Name, "is not a setting; ignored")); break;
         }
@@ -151,6 +157,7 @@ public static class DesktopSettingsFile
             writer.WriteString("quality", QualityProfile.Name(settings.Quality));
             writer.WriteNumber("fpsCap", settings.FrameCap);
             writer.WriteBoolean("vsync", settings.VSync);
+            if (settings.LeaderboardServer != null) writer.WriteString("leaderboardServer", settings.LeaderboardServer.AbsoluteUri);
             writer.WriteStartObject("keys");
             foreach (var action in KeyBindings.Actions) writer.WriteString(KeyBindings.JsonName(action), settings.Keys[action].ToString());
             writer.WriteEndObject();

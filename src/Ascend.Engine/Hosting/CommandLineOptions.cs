@@ -24,6 +24,7 @@ public sealed class CommandLineOptions
           --quality LEVEL       rendering quality: low, medium, high or auto (default: the settings' choice)
           --fps-cap N           most frames per second in a window, 0 for uncapped (default: the settings' choice)
           --frame-stats FILE    write per-frame times and their percentiles as JSON to FILE
+          --leaderboard-server URL  share the daily leaderboard through the server at URL (http or https)
           --help                show this text
         """;
 
@@ -71,6 +72,8 @@ public sealed class CommandLineOptions
 
     /// <summary>File for the per-frame times (<c>--frame-stats</c>).</summary>
     public string? FrameStatsFile { get; private set; }
+    /// <summary>The leaderboard server to use (<c>--leaderboard-server</c>), or null for the settings file's or the local board.</summary>
+    public Uri? LeaderboardServer { get; private set; }
 
     /// <summary>Print the usage and stop (<c>--help</c>).</summary>
     public bool ShowHelp { get; private set; }
@@ -112,6 +115,10 @@ public sealed class CommandLineOptions
                 case "--fps-cap": options.FpsCap = Number(name, inlineValue, args, ref i, 0); break;
                 case "--frame-stats": options.FrameStatsFile = Text(name, inlineValue, args, ref i); break;
                 case "--quality": options.Quality = QualityLevel(name, Text(name, inlineValue, args, ref i)); break;
+                case "--leaderboard-server":
+                    options.LeaderboardServer = Services.GameServices.Remote.ServerAddress.TryParse(Text(name, inlineValue, args, ref i), out Uri server, out string problem)
+                        ? server : throw new CommandLineException($"{name} {problem}");
+                    break;
                 default: throw new CommandLineException($"unknown option \"{name}\"");
             }
         }

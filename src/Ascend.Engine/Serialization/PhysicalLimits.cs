@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ascend.Engine.Navigation;
 using Ascend.Engine.Physics;
 
 namespace Ascend.Engine.Serialization;
@@ -17,6 +18,9 @@ internal static class PhysicalLimits
     /// <summary>Largest scale factor on one axis.</summary>
     public const float MaxScale = 10_000f;
 
+    /// <summary>Largest navigation area on one axis: its cells are built at load, 0.3 m apart.</summary>
+    public const float MaxNavigationArea = 500f;
+
     /// <summary>Largest mass in kilograms.</summary>
     public const float MaxMass = 1e9f;
 
@@ -30,6 +34,10 @@ internal static class PhysicalLimits
         (typeof(CapsuleCollider), nameof(CapsuleCollider.Radius), MaxLength, "m"),
         (typeof(CapsuleCollider), nameof(CapsuleCollider.Height), MaxLength, "m"),
         (typeof(Rigidbody), nameof(Rigidbody.Mass), MaxMass, "kg"),
+        (typeof(NavigationArea), nameof(NavigationArea.Size), MaxNavigationArea, "m"),
+        (typeof(NavigationData), nameof(NavigationData.Size), MaxLength, "m"),
+        (typeof(NavigationObstacle), nameof(NavigationObstacle.Radius), MaxLength, "m"),
+        (typeof(NavigationObstacle), nameof(NavigationObstacle.Height), MaxLength, "m"),
         // Each effect holds room for all of its particles from the start.
         (typeof(Effects.ParticleSystem), nameof(Effects.ParticleSystem.MaxParticles), MaxParticles, ""),
     ];

@@ -25,6 +25,9 @@ public class LeaderPanel : Behaviour
     /// <summary>Says that nobody has climbed today; shown while the last fetch found no rows. May be absent.</summary>
     public GameObject? emptyBoard;
 
+    /// <summary>Shown while the rows are the last ones fetched before the leaderboard server became unreachable.</summary>
+    public GameObject? offlineNote;
+
     private TodayRatingManager? subscribedRatings;
     private bool signInAsked;
     private PlayGamesManager? subscribedLogin;
@@ -101,6 +104,7 @@ public class LeaderPanel : Behaviour
         SetActive(loading, false);
         var rows = ratings.players;
         SetActive(emptyBoard, rows.Length == 0);
+        SetActive(offlineNote, ratings.offline);
         int filled = Math.Min(rows.Length, ratingItems.Length);
         for (int i = 0; i < filled; i++)
         {

@@ -1,7 +1,11 @@
 using Ascend.Engine.Services.GameServices;
+using Ascend.Engine.Services.GameServices.Remote;
 using Ascend.Engine.UI;
 
-/// <summary>The game's game-services client: the installed one, else the local one on the machine's leaderboard database.</summary>
+/// <summary>
+/// The game's game-services client: the installed one, else the leaderboard server's when an address is set, else the
+/// local one on the machine's leaderboard database.
+/// </summary>
 public static class OnlineServices
 {
     /// <summary>The client, created on first use when no host installed one; null when the local store cannot be opened.</summary>
@@ -12,6 +16,11 @@ public static class OnlineServices
             if (GameServiceRegistry.Client != null) return GameServiceRegistry.Client;
             try
             {
+                if (GameServiceRegistry.ServerAddress is { } server)
+                {
+                    GameServiceRegistry.Client = new HttpGameServicesClient(server, DataFolder(), new SceneNamePrompt(), FontInfo.CanDraw);
+                    return GameServiceRegistry.Client;
+                }
                 var database = new LeaderboardDatabase(Path.Combine(DataFolder(), LocalGameServicesClient.DatabaseFileName));
                 GameServiceRegistry.Client = new LocalGameServicesClient(database, new SceneNamePrompt(), FontInfo.CanDraw, GameServiceRegistry.StoreOnCallingThread);
             }

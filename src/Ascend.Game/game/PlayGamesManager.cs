@@ -6,7 +6,8 @@ public class PlayGamesManager : Behaviour
 {
     [SceneStatic] public static PlayGamesManager? Instance;
 
-    private IGameServicesClient? client;
+    // Looked up at each use, not at creation: the host picks the client (local or a server's) after the scene loads.
+    private static IGameServicesClient? client => OnlineServices.GameServices;
 
     /// <summary>A sign-in attempt is in flight.</summary>
     public bool waitForLogin;
@@ -17,7 +18,6 @@ public class PlayGamesManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        client = OnlineServices.GameServices;
     }
 
     protected override void Start()

@@ -8,7 +8,8 @@ public class TodayRatingManager : Behaviour
 
     [SceneStatic] public static TodayRatingManager? Instance;
 
-    private IGameServicesClient? client;
+    // Looked up at each use, not at creation: the host picks the client (local or a server's) after the scene loads.
+    private static IGameServicesClient? client => OnlineServices.GameServices;
 
     /// <summary>The last fetched rows; null until the first successful fetch.</summary>
     public LeaderboardScopedFetchData[]? players;
@@ -25,6 +26,9 @@ public class TodayRatingManager : Behaviour
     /// <summary>The first automatic fetch is still due.</summary>
     public bool firsrLaunch = true;
 
+    /// <summary>The rows are the last ones fetched; the service could not be reached for newer ones.</summary>
+    public bool offline;
+
     /// <summary>Not used.</summary>
     public bool isMenu;
 
@@ -37,7 +41,6 @@ public class TodayRatingManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        client = OnlineServices.GameServices;
     }
 
     private static string LeaderboardId => GameSettings.Current.leaderboardId;
@@ -96,6 +99,7 @@ public class TodayRatingManager : Behaviour
             waitForGet = false;
             return;
         }
+        offline = page.Offline;
         localPosition = page.PlayerScore?.Rank ?? -1;
         OnFetchLocal?.Invoke();
 

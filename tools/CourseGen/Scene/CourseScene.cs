@@ -20,6 +20,7 @@ public static class CourseScene
         };
         objects.AddRange(Stages(layout, rng));
         objects.Add(Checkpoints(layout, options));
+        if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));
         if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));
@@ -154,6 +155,14 @@ public static class CourseScene
     }
 
     /// <summary>A camera far off the south-east corner that shows the whole course, for screenshots.</summary>
+    /// <summary>The navigation mesh's area over the meadow round the start: the approach, its sides and the path to it.</summary>
+    private static SceneObject MeadowNavigation(CourseLayout layout)
+    {
+        var centre = new V3(layout.Start.X, 4, layout.Start.Z + 20);
+        return new SceneObject("Meadow Navigation") { Position = centre }
+            .With(Json.Component("NavigationArea", ("Size", Json.Vec(new V3(70, 12, 70)))));
+    }
+
     private static SceneObject OverviewCamera(CourseLayout layout, SceneOptions options)
     {
         var spot = options.OverviewSpot ?? new CameraSpot(new V3(95, 70, -120), new V3(0, 58, 0));

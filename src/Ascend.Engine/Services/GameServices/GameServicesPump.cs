@@ -1,11 +1,11 @@
 namespace Ascend.Engine.Services.GameServices;
 
-/// <summary>Runs the callbacks of local game-services clients on the main thread, once per frame before the per-frame work.</summary>
+/// <summary>Runs the callbacks of game-services clients on the main thread, once per frame before the per-frame work.</summary>
 public sealed class GameServicesPump : SceneSystem
 {
-    private readonly List<LocalGameServicesClient> clients = new();
+    private readonly List<IPumpedClient> clients = new();
 
-    internal void Attach(LocalGameServicesClient client)
+    internal void Attach(IPumpedClient client)
     {
         if (!clients.Contains(client)) clients.Add(client);
     }

@@ -8,7 +8,7 @@ namespace Ascend.Engine.Services.GameServices;
 /// Store work runs in order on a worker, off the frame thread, so a database locked by another process never stalls a
 /// frame; callbacks run on the main thread at the start of the first frame after the work is done.
 /// </summary>
-public sealed class LocalGameServicesClient : IGameServicesClient
+public sealed class LocalGameServicesClient : IGameServicesClient, IPumpedClient
 {
     /// <summary>The database file name inside the data folder.</summary>
     public const string DatabaseFileName = "leaderboard.db";
@@ -130,6 +130,10 @@ public sealed class LocalGameServicesClient : IGameServicesClient
             return true;
         }, false, failed: true, (ok, _) => onDone(ok));
     }
+
+    void IPumpedClient.RunPendingCallbacks() => RunPendingCallbacks();
+
+    void IPumpedClient.DropPendingCallbacks() => DropPendingCallbacks();
 
     internal void RunPendingCallbacks()
     {

@@ -42,6 +42,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
             s.Quality = RenderQuality.Medium;
             s.FrameCap = 120;
             s.VSync = true;
+            s.LeaderboardServer = new Uri("http://192.168.1.20:5080/");
             s.Keys.Bind(KeyAction.Jump, KeyCode.F);
             s.Keys.Bind(KeyAction.Aim, KeyCode.Mouse2);
         });
@@ -54,6 +55,7 @@ public sealed class DesktopSettingsFileTests : IDisposable
         Assert.Equal((1.7f, true, 0.3f, true, true, true), (read.MouseSensitivity, read.InvertY, read.MasterVolume, read.Fullscreen, read.ShowFps, read.PointerPlay));
         Assert.Equal((0.4f, 0.5f, 0f), (read.MusicVolume, read.EffectsVolume, read.InterfaceVolume));
         Assert.Equal((RenderQuality.Medium, 120, true), (read.Quality, read.FrameCap, read.VSync));
+        Assert.Equal(new Uri("http://192.168.1.20:5080/"), read.LeaderboardServer);
         Assert.True(read.Keys.SameAs(saved.Keys));
         Assert.Equal(KeyCode.F, read.Keys[KeyAction.Jump]);
         Assert.Equal(KeyCode.Mouse2, read.Keys[KeyAction.Aim]);
@@ -100,6 +102,8 @@ public sealed class DesktopSettingsFileTests : IDisposable
     [InlineData("""{ "interfaceVolume": 2 }""", "\"interfaceVolume\" must be a number from 0 to 1")]
     [InlineData("""{ "invertY": "yes" }""", "\"invertY\" must be true or false")]
     [InlineData("""{ "volume": 1 }""", "\"volume\" is not a setting")]
+    [InlineData("""{ "leaderboardServer": "file:///etc/passwd" }""", "\"leaderboardServer\" must be an http:// or https:// address")]
+    [InlineData("""{ "leaderboardServer": 5080 }""", "\"leaderboardServer\" must be an http:// or https:// address")]
     [InlineData("""{ "keys": [] }""", "\"keys\" must be an object")]
     [InlineData("""{ "quality": "ultra" }""", "\"quality\" must be \"low\", \"medium\", \"high\" or \"auto\"")]
     [InlineData("""{ "quality": 2 }""", "\"quality\" must be")]

@@ -9,10 +9,12 @@ public class CommandLineOptionsTests
     {
         var options = CommandLineOptions.Parse([
             "--scene", "levels/one.json", "--data-dir=/tmp/d", "--seed", "-7", "--headless", "--frames=120",
-            "--input", "in.json", "--report", "out.json", "--screenshot", "shot.png", "--width", "640", "--height=360", "--audio-capture=run.wav"]);
+            "--input", "in.json", "--report", "out.json", "--screenshot", "shot.png", "--width", "640", "--height=360", "--audio-capture=run.wav",
+            "--leaderboard-server", "https://board.example.org:8443/ascend"]);
         Assert.Equal(("levels/one.json", "/tmp/d", -7, true, 120), (options.Scene, options.DataDirectory, options.Seed, options.Headless, options.Frames));
         Assert.Equal(("in.json", "out.json", "shot.png", 640, 360), (options.InputFile, options.ReportFile, options.ScreenshotFile, options.Width, options.Height));
         Assert.Equal("run.wav", options.AudioCaptureFile);
+        Assert.Equal(new Uri("https://board.example.org:8443/ascend"), options.LeaderboardServer);
 
         var rendering = CommandLineOptions.Parse(["--quality", "LOW", "--fps-cap=0", "--frame-stats", "frames.json"]);
         Assert.Equal(("low", (int?)0, "frames.json"), (rendering.Quality, rendering.FpsCap, rendering.FrameStatsFile));
@@ -38,6 +40,9 @@ public class CommandLineOptionsTests
     [InlineData("--quality needs a value", "--quality")]
     [InlineData("--fps-cap must be at least 0, not -30", "--fps-cap", "-30")]
     [InlineData("--fps-cap needs a whole number, not \"fast\"", "--fps-cap=fast")]
+    [InlineData("--leaderboard-server must be an http:// or https:// address", "--leaderboard-server", "ftp://board.example.org")]
+    [InlineData("--leaderboard-server must be an http:// or https:// address", "--leaderboard-server", "board.example.org")]
+    [InlineData("--leaderboard-server must not hold a user name, password, query or fragment", "--leaderboard-server", "http://ann:pw@board.example.org")]
     public void BadCommandLinesSayWhatIsWrong(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(args));

@@ -143,6 +143,7 @@ public class SceneLoaderTests
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'CapsuleCollider', 'Height': 0 } ] } ] }", "A", "CapsuleCollider.Height", "0 is not above zero" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'CapsuleCollider', 'Radius': 1e30 } ] } ] }", "A", "CapsuleCollider.Radius", "1E+30 is out of range" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Mass': 0 } ] } ] }", "A", "Rigidbody.Mass", "0 is not above zero; it must be more than 0 and at most 1E+09 kg" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'NavigationArea', 'Size': [100, 10, 5000] } ] } ] }", "A", "NavigationArea.Size", "z 5000 is out of range; it must be more than 0 and at most 500 m" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Mass': 1e30 } ] } ] }", "A", "Rigidbody.Mass", "1E+30 is out of range" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Drag': -1 } ] } ] }", "A", "Rigidbody.Drag", "rejected the value" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'ParticleSystem', 'MaxParticles': 200000 } ] } ] }", "A", "ParticleSystem.MaxParticles", "200000 is out of range; it must be more than 0 and at most 100000" },
