@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceList mirrored = new();
     private readonly InstanceList translucent = new();
     private readonly LitUniforms uniforms;
+    private readonly ParticleRenderer particles = new();
 
     public SceneRenderer(QualityProfile? quality = null)
     {
@@ -133,6 +134,8 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount += mirrored.Count + translucent.Count;
         Rlgl.DisableShader();
         uniforms.UnbindShadowMap();
+        particles.Draw(viewProjection, cameraPosition, cameraRotation, skyColors.Horizon, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));
+        DrawnCount += particles.DrawnCount;
         if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
         DebugDraw.Prune(Time.UnscaledTime);
@@ -161,7 +164,7 @@ public sealed class SceneRenderer : IDisposable
             renderer.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
             var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
             var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
-            bool seeThrough = color.A < 0.999f;
+            bool seeThrough = !renderer.IsOpaque;
             items.Add(new DrawItem
             {
                 Model = model,
@@ -244,6 +247,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        particles.Dispose();
         shadows.Dispose();
         statics.Dispose();
         opaque.Dispose();

@@ -13,7 +13,7 @@ internal static class StaticGeometryRules
 {
     public static bool IsMergeable(MeshRenderer renderer)
     {
-        if (!renderer.Enabled || !StaticMeshMerger.CanMerge(renderer.Shape) || renderer.Color.A < 0.999f) return false;
+        if (!renderer.Enabled || !StaticMeshMerger.CanMerge(renderer.Shape) || !renderer.IsOpaque) return false;
         var go = renderer.GameObject;
         if (!go.ActiveInHierarchy) return false;
         for (var t = go.Transform; t != null; t = t.Parent)

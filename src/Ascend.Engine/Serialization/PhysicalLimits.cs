@@ -38,7 +38,12 @@ internal static class PhysicalLimits
         (typeof(NavigationData), nameof(NavigationData.Size), MaxLength, "m"),
         (typeof(NavigationObstacle), nameof(NavigationObstacle.Radius), MaxLength, "m"),
         (typeof(NavigationObstacle), nameof(NavigationObstacle.Height), MaxLength, "m"),
+        // Each effect holds room for all of its particles from the start.
+        (typeof(Effects.ParticleSystem), nameof(Effects.ParticleSystem.MaxParticles), MaxParticles, ""),
     ];
+
+    /// <summary>Most particles one effect may hold.</summary>
+    public const float MaxParticles = 100_000f;
 
     /// <summary>Null when the value read for the member is within its range (or the member has none), else the problem.</summary>
     public static string? Check(Type owner, string member, object? value)
@@ -48,6 +53,7 @@ internal static class PhysicalLimits
                 return value switch
                 {
                     float f => Positive(f, rule.Max, rule.Unit),
+                    int i => Positive(i, rule.Max, rule.Unit),
                     Vector3 v => Positive(v, rule.Max, rule.Unit),
                     _ => null,
                 };

@@ -1,6 +1,7 @@
 using Ascend.Engine;
 using Ascend.Engine.Services;
 using Ascend.Engine.Storage;
+using Figurant.Player;
 
 /// <summary>The scene's screen controller: fell panel, leaderboard panel and consent panel, and the operations their buttons call.</summary>
 public class UiManager : Behaviour
@@ -35,6 +36,7 @@ public class UiManager : Behaviour
     /// <summary>Restart button: back to the first checkpoint.</summary>
     public void ToStartButton()
     {
+        RevivePlayer();
         checkPointsManager?.ToFirstCheckPoint();
         HideFellPanel();
     }
@@ -50,6 +52,7 @@ public class UiManager : Behaviour
     public void ToLastCheckPointReward()
     {
         Log.Info("reward");
+        RevivePlayer();
         checkPointsManager?.ToLastCheckPoint();
         HideFellPanel();
     }
@@ -75,6 +78,14 @@ public class UiManager : Behaviour
 
     /// <summary>Consent refused: the game quits at once, storing nothing, so the panel comes back next time.</summary>
     public void PrivacyPolicyDecline() => Platform.Quit.Quit();
+
+    // A player killed by damage comes back standing at full health before it is moved.
+    private void RevivePlayer()
+    {
+        var player = checkPointsManager?.player;
+        if (!GameObject.IsLive(player)) return;
+        player!.GetComponentInParent<HumanoidHealth>()?.ReviveStanding();
+    }
 
     private static void SetActive(GameObject? panel, bool active)
     {

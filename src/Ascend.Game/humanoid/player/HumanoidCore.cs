@@ -177,7 +177,10 @@ public partial class HumanoidCore : Behaviour
     public HumanoidRagdoll.RagdollState RagdollState =>
         humanoidRagdoll != null ? humanoidRagdoll.state : HumanoidRagdoll.RagdollState.Animated;
 
-    protected override void Start()
+    protected override void Start() => RunCreationSteps();
+
+    /// <summary>The start-up steps: aim rotations, crouch and switch flags, the body's parts and the bones' contact ignores.</summary>
+    public void RunCreationSteps()
     {
         rotationAux = Quaternion.Identity;
         aimRotationAux = Quaternion.Identity;

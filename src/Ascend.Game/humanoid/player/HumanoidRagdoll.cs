@@ -246,6 +246,15 @@ public class HumanoidRagdoll : Behaviour
         }
     }
 
+    /// <summary>Ends a get-up at once: the body is animated and physical again and shows the movement state.</summary>
+    public void StandNow()
+    {
+        if (state != RagdollState.BlendToAnim) return;
+        state = RagdollState.Animated;
+        ReleaseMainBody();
+        anim?.Play(HumanoidCore.MoveStateName, 0, 0f);
+    }
+
     private void ReleaseMainBody()
     {
         var rb = humanoidCore?.rb;

@@ -73,6 +73,69 @@ public class SceneRendererTests
         });
     }
 
+    /// <summary>A looping fountain of stretched additive sparks and soft smoke, about 200 particles alive.</summary>
+    private static void Sparks(Vector3 at)
+    {
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = at;
+        var e = sparks.AddComponent<Ascend.Engine.Effects.ParticleSystem>();
+        e.RateOverTime = 200f;
+        e.StartLifetime = new Vector2(0.5f, 1f);
+        e.RenderMode = Ascend.Engine.Effects.ParticleRenderMode.Stretched;
+        e.VelocityScale = 0.05f;
+        e.Blend = Ascend.Engine.Effects.ParticleBlend.Additive;
+        e.Sprite = Ascend.Engine.Effects.ParticleSprite.Spark;
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.SetParent(sparks.Transform, false);
+        var s = smoke.AddComponent<Ascend.Engine.Effects.ParticleSystem>();
+        s.RateOverTime = 50f;
+        s.StartLifetime = new Vector2(1f, 1f);
+        s.StartSpeed = new Vector2(0.5f, 1f);
+        s.Sprite = Ascend.Engine.Effects.ParticleSprite.Smoke;
+        s.ColorOverLifetime = [EngineColor.White, new EngineColor(1f, 1f, 1f, 0f)];
+    }
+
+    [SkippableFact]
+    public void ParticlesAreDrawnAfterTheSceneAndAnAdditiveFlashBrightensWhatItCovers()
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer particles");
+            BuildScene();
+            var flash = new GameObject("Flash");
+            flash.Transform.Position = new Vector3(0f, 1f, -2f);
+            var e = flash.AddComponent<Ascend.Engine.Effects.ParticleSystem>();
+            e.RateOverTime = 0f;
+            e.Looping = false;
+            e.StartSpeed = Vector2.Zero;
+            e.StartSize = new Vector2(1.5f, 1.5f);
+            e.StartColor = new EngineColor(1f, 0.5f, 0.2f, 0.8f);
+            e.Blend = Ascend.Engine.Effects.ParticleBlend.Additive;
+            e.Bursts.Add(new Ascend.Engine.Effects.ParticleBurst { count = 1 });
+            using var renderer = new SceneRenderer();
+
+            Raylib_cs.Color Centre()
+            {
+                scene.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                var pixel = Raylib.GetImageColor(image, image.Width / 2, (int)(image.Height * 0.58f));
+                Raylib.UnloadImage(image);
+                Raylib.EndDrawing();
+                return pixel;
+            }
+
+            var lit = Centre();
+            Assert.Equal(8, renderer.DrawnCount);
+            e.Stop(behavior: Ascend.Engine.Effects.ParticleStopBehavior.StopEmittingAndClear);
+            var plain = Centre();
+            Assert.Equal(7, renderer.DrawnCount);
+            Assert.True(lit.R > plain.R + 60 && lit.G > plain.G + 20, $"flash {lit}, without {plain}");
+        });
+    }
+
     [SkippableFact]
     public void AMergedBlockThatMovesOrHidesLeavesTheMergeAndIsStillDrawnAsItIs()
     {
@@ -112,6 +175,7 @@ public class SceneRendererTests
         {
             using var scene = new Scene("renderer allocations");
             BuildScene();
+            Sparks(new Vector3(0f, 1.5f, 0f));
             DebugDraw.Line(Vector3.Zero, Vector3.UnitY, EngineColor.Red, 60f);
             using var renderer = new SceneRenderer();
             var overlay = new OverlayRenderer { ShowFrameRate = true };
@@ -124,7 +188,8 @@ public class SceneRendererTests
                 Ascend.Desktop.Ui.UiRenderer.Draw(scene);
                 Raylib.EndDrawing();
             }
-            for (int i = 0; i < 10; i++) Frame();
+            // Warm once the particles' number has settled (their longest life is a second).
+            for (int i = 0; i < 90; i++) Frame();
 
             long allocated = 0;
             for (int i = 0; i < 30; i++)

@@ -146,6 +146,7 @@ public class SceneLoaderTests
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'NavigationArea', 'Size': [100, 10, 5000] } ] } ] }", "A", "NavigationArea.Size", "z 5000 is out of range; it must be more than 0 and at most 500 m" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Mass': 1e30 } ] } ] }", "A", "Rigidbody.Mass", "1E+30 is out of range" },
         { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'Rigidbody', 'Drag': -1 } ] } ] }", "A", "Rigidbody.Drag", "rejected the value" },
+        { "{ 'objects': [ { 'name': 'A', 'components': [ { 'type': 'ParticleSystem', 'MaxParticles': 200000 } ] } ] }", "A", "ParticleSystem.MaxParticles", "200000 is out of range; it must be more than 0 and at most 100000" },
         { "{ 'objects': [ { 'name': 'A', 'scale': [1, 1e30, 1] } ] }", "A", "scale", "y 1E+30 is out of range; it must be more than 0 and at most 10000" },
         { "{ 'objects': [ { 'name': 'A', 'scale': [1, 1, -2] } ] }", "A", "scale", "z -2 is not above zero" },
         { "{ 'objects': [ { 'name': 'A', 'scale': [1000, 1, 1], 'children': [ { 'name': 'B', 'scale': [1000, 1, 1], 'components': [ { 'type': 'BoxCollider', 'Size': [10, 1, 1] } ] } ] } ] }", "A/B", "BoxCollider", "is 10000000 m across in the world" },

@@ -308,7 +308,8 @@ public class RagdollTests
     {
         using var game = new PlaygroundRun();
         game.Place(new Vector3(0f, 0f, -6f));
-        var joints = game.Scene.FindObjectsOfType<Joint>();
+        // The player's own joints; the playground's dummies have theirs.
+        var joints = game.Scene.FindObjectsOfType<Joint>().Where(j => j.Transform.IsChildOf(game.Body)).ToList();
         Assert.Equal(10, joints.Count);
         game.Core.ToggleRagdoll();
         game.Core.boneRb[1].Velocity = new Vector3(sideways, 0f, forward);
