@@ -7,7 +7,7 @@ namespace Ascend.Tests.Engine.Storage;
 
 /// <summary>Saves and reports written to links, pipes and files with their own permissions leave those as they were.</summary>
 [Collection("Scene")]
-public sealed class SpecialFileWriteTests
+public sealed class LinkPipeAndDeviceWriteTests
 {
     [Fact]
     public void ASymlinkedPreferencesFileStaysALinkAndItsTargetIsSaved()
