@@ -116,29 +116,31 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         _ => new Vector3(m.M31, m.M32, m.M33).Length(),
     };
 
-    public void Draw(ShapeMeshes meshes, ShaderProgram lit, LitUniforms uniforms, SkyDome sky, ShadowMap shadows, DirectionalLight light, int taps)
+    public void Draw(ShapeMeshes meshes, LitShader lit, SkyDome sky, ShadowMap shadows, DirectionalLight light, ScaledWorldTarget world, float renderScale)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         shadows.Begin(lightForward, shadowFocus);
         for (int i = 0; i < casters.Count; i++) InstancedDraw.Draw(meshes[i], casters[i], 0, casters[i].Count);
         for (int i = 0; i < chunks.Count; i++) if (chunkCasts[i]) InstancedDraw.Draw(chunks[i], identity, 0, 1);
         shadows.End();
 
+        world.Begin(renderScale);
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         RenderPass.Begin(view, projection);
-        lit.Enable();
+        lit.Program.Enable();
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
-        uniforms.Apply(light, skyColors, eye, viewProjection, shadows, taps);
+        lit.Uniforms.Apply(light, skyColors, eye, viewProjection, shadows);
         for (int i = 0; i < chunks.Count; i++) if (chunkVisible[i]) InstancedDraw.Draw(chunks[i], identity, 0, 1);
         for (int i = 0; i < opaque.Count; i++) InstancedDraw.Draw(meshes[i], opaque[i], 0, opaque[i].Count);
         sky.Draw(skyColors, eye, skyRadius);
-        lit.Enable();
+        lit.Program.Enable();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < translucentMeshes.Count; i++) InstancedDraw.Draw(meshes[translucentMeshes[i]], translucent, i, 1);
         Rlgl.EnableDepthMask();
         Rlgl.DisableShader();
-        uniforms.UnbindShadowMap();
+        lit.Uniforms.UnbindShadowMap();
         RenderPass.End();
+        world.End();
     }
 
     private static Mesh Upload(MergedMesh data)

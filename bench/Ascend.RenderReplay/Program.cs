@@ -8,7 +8,7 @@ using Ascend.Engine.Hosting;
 using Ascend.Engine.Rendering;
 using Raylib_cs;
 
-// A plain raylib program that draws the game's draw list with the game's meshes, shaders, shadow pass and
+// A plain raylib program that draws the game's draw list with the game's meshes, shaders, shadow pass, render scale and
 // multisampling, but none of its per-frame work: the scene is run headless to its steady state, every mesh renderer is
 // captured once (culled, sorted and batched once), and then the frozen list is drawn frame after frame. The game's
 // frame rate over this program's, side by side on one machine, is the cost the game adds on top of drawing.
@@ -32,8 +32,8 @@ Raylib.InitWindow(1280, 720, "Ascend render replay");
 Raylib.SetTargetFPS(0);
 
 var meshes = new ShapeMeshes();
-var lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
-var uniforms = new LitUniforms(lit);
+var lit = new LitShader(profile);
+var world = new ScaledWorldTarget();
 var sky = new SkyDome(profile.SkySlices);
 var shadows = new ShadowMap(profile.ShadowMapSize);
 var list = FrozenDrawList.Capture(scene, camera, light, meshes, shadows, profile);
@@ -44,7 +44,7 @@ long start = Stopwatch.GetTimestamp();
 for (int frame = 0; frame < options.Frames && !Raylib.WindowShouldClose(); frame++)
 {
     Raylib.BeginDrawing();
-    list.Draw(meshes, lit, uniforms, sky, shadows, light, profile.ShadowTaps);
+    list.Draw(meshes, lit, sky, shadows, light, world, profile.RenderScale);
     if (frame == options.Frames - 1 && options.ScreenshotFile != null) Screenshot.Save(options.ScreenshotFile);
     Raylib.EndDrawing();
     long now = Stopwatch.GetTimestamp();
@@ -52,6 +52,7 @@ for (int frame = 0; frame < options.Frames && !Raylib.WindowShouldClose(); frame
     start = now;
 }
 list.Dispose();
+world.Dispose();
 shadows.Dispose();
 sky.Dispose();
 lit.Dispose();

@@ -4,12 +4,12 @@ using Raylib_cs;
 
 namespace Ascend.Desktop.Rendering;
 
-/// <summary>The lit shader's per-frame uniforms: sun, ambient, fog, eye and the shadow map.</summary>
+/// <summary>The lit shaders' per-frame uniforms: sun, ambient, fog, eye and the shadow map (a shader without one ignores it).</summary>
 internal sealed class LitUniforms
 {
     private readonly ShaderProgram program;
     private readonly int toLight, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange;
-    private readonly int shadowMap, shadowsOn, shadowTexel, shadowTaps, shadowDepthPerMetre, lightViewProj, exposure, viewProjection;
+    private readonly int shadowMap, shadowsOn, shadowTexel, shadowDepthPerMetre, lightViewProj, exposure, viewProjection;
 
     public LitUniforms(ShaderProgram program)
     {
@@ -24,7 +24,6 @@ internal sealed class LitUniforms
         shadowMap = program.Location("shadowMap");
         shadowsOn = program.Location("shadowsOn");
         shadowTexel = program.Location("shadowTexel");
-        shadowTaps = program.Location("shadowTaps");
         shadowDepthPerMetre = program.Location("shadowDepthPerMetre");
         lightViewProj = program.Location("lightViewProj");
         exposure = program.Location("exposure");
@@ -35,7 +34,7 @@ internal sealed class LitUniforms
     public float Exposure { get; set; } = 1f;
 
     /// <summary>Sets the frame's values; vectors in raylib space. A null <paramref name="shadows"/> turns shadows off.</summary>
-    public void Apply(DirectionalLight light, in SkyColors sky, Vector3 eye, in Matrix4x4 cameraViewProjection, ShadowMap? shadows, int taps)
+    public void Apply(DirectionalLight light, in SkyColors sky, Vector3 eye, in Matrix4x4 cameraViewProjection, ShadowMap? shadows)
     {
         program.Set(viewProjection, cameraViewProjection);
         var ambient = RaylibSpace.Rgb(light.Ambient);
@@ -52,7 +51,6 @@ internal sealed class LitUniforms
         if (shadows == null) return;
         program.Set(lightViewProj, shadows.LightViewProjection);
         program.Set(shadowTexel, 1f / shadows.Size);
-        program.Set(shadowTaps, taps);
         program.Set(shadowDepthPerMetre, ShadowMap.DepthPerMetre);
         Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
         Rlgl.EnableTexture(shadows.DepthTexture);

@@ -2,7 +2,8 @@ namespace Ascend.Desktop.Rendering;
 
 /// <summary>
 /// What one quality level draws: multisampling, the shadow map's size and filter, when round shapes switch to their
-/// coarse mesh, how finely the sky is tessellated and whether objects lost in the fog are skipped.
+/// coarse mesh, how finely the sky is tessellated, whether objects lost in the fog are skipped, the resolution the world
+/// is drawn at and where lighting is worked out.
 /// </summary>
 /// <param name="Level">The resolved level (never <see cref="RenderQuality.Auto"/>).</param>
 /// <param name="Multisampling">4× multisampled edges (fixed when the window opens).</param>
@@ -12,12 +13,18 @@ namespace Ascend.Desktop.Rendering;
 /// <param name="FarAngle">Radius over distance below which they draw their far mesh.</param>
 /// <param name="SkySlices">Segments around the sky dome (its rings are half as many).</param>
 /// <param name="CullBeyondFog">Skip objects wholly beyond the fog's end.</param>
+/// <param name="RenderScale">Share of the window's pixels along each axis the world is drawn at (then stretched over the
+/// window); the user interface always draws at full resolution.</param>
+/// <param name="PerVertexLighting">Sun, ambient light and tone worked out per vertex, leaving pixels the shadow lookup,
+/// the floor grid and the fog (<see cref="ShadowTaps"/> must then be 1).</param>
 public sealed record QualityProfile(
-    RenderQuality Level, bool Multisampling, int ShadowMapSize, int ShadowTaps, float CoarseAngle, float FarAngle, int SkySlices, bool CullBeyondFog)
+    RenderQuality Level, bool Multisampling, int ShadowMapSize, int ShadowTaps, float CoarseAngle, float FarAngle, int SkySlices, bool CullBeyondFog,
+    float RenderScale, bool PerVertexLighting)
 {
-    public static readonly QualityProfile Low = new(RenderQuality.Low, false, 1024, 1, 0.06f, 0.015f, 12, true);
-    public static readonly QualityProfile Medium = new(RenderQuality.Medium, false, 1024, 4, 0.045f, 0.01f, 20, true);
-    public static readonly QualityProfile High = new(RenderQuality.High, true, 1024, 9, 0.03f, 0.006f, 32, false);
+    // The world at half the window's pixels per axis has half the detail to show, so low's detail switches sit twice as far out.
+    public static readonly QualityProfile Low = new(RenderQuality.Low, false, 1024, 1, 0.12f, 0.03f, 12, true, 0.5f, true);
+    public static readonly QualityProfile Medium = new(RenderQuality.Medium, false, 1024, 4, 0.045f, 0.01f, 20, true, 0.85f, false);
+    public static readonly QualityProfile High = new(RenderQuality.High, true, 1024, 9, 0.03f, 0.006f, 32, false, 1f, false);
 
     /// <summary>The profile of a level; <see cref="RenderQuality.Auto"/> is resolved with the renderer's name first.</summary>
     public static QualityProfile For(RenderQuality level, string glRenderer) => Resolve(level, glRenderer) switch

@@ -11,7 +11,9 @@ namespace Ascend.Desktop.Rendering;
 /// Draws the scene's world from the main camera: sky, sun shadows, lit primitives of every enabled mesh renderer on an
 /// active object (opaque first, then see-through ones far to near), fog, and the queued debug lines. Every pose is the
 /// drawing pose, blended between physics steps. Objects outside the view are skipped and the rest are drawn instanced,
-/// one draw per mesh kind, so scenes of thousands of objects stay cheap. A frame allocates nothing once the caches are warm.
+/// one draw per mesh kind, so scenes of thousands of objects stay cheap. Below full render scale the world is drawn into
+/// a smaller texture and stretched over the window before the user interface. A frame allocates nothing once the caches
+/// are warm.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,7 +24,7 @@ public sealed class SceneRenderer : IDisposable
     // raylib binds the shaders' "vertexColor" input here.
     private const int VertexColorLocation = 3;
     private readonly ShapeMeshes meshes = new();
-    private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+    private LitShader lit;
     private readonly StaticGeometry statics = new();
     private SkyDome sky;
     private ShadowMap shadows;
@@ -32,13 +34,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatches opaque = new();
     private readonly InstanceList mirrored = new();
     private readonly InstanceList translucent = new();
-    private readonly LitUniforms uniforms;
     private readonly ParticleRenderer particles = new();
+    private readonly ScaledWorldTarget worldTarget = new();
 
     public SceneRenderer(QualityProfile? quality = null)
     {
         this.quality = quality ?? QualityProfile.High;
-        uniforms = new LitUniforms(lit);
+        lit = new LitShader(this.quality);
         sky = new SkyDome(this.quality.SkySlices);
         shadows = new ShadowMap(this.quality.ShadowMapSize);
     }
@@ -51,6 +53,11 @@ public sealed class SceneRenderer : IDisposable
         {
             ArgumentNullException.ThrowIfNull(value);
             quality = value;
+            if (!lit.Serves(value))
+            {
+                lit.Dispose();
+                lit = new LitShader(value);
+            }
             if (sky.Slices != value.SkySlices)
             {
                 sky.Dispose();
@@ -84,11 +91,15 @@ public sealed class SceneRenderer : IDisposable
         Vector3 lightForward = light == DefaultLight ? DefaultLightForward : light.Transform.Forward.NormalizedSafe();
         if (lightForward == Vector3.Zero) lightForward = DefaultLightForward;
         var skyColors = SkyFor(camera, light, lightForward);
+        var clearColor = new Raylib_cs.Color(
+            (byte)(skyColors.Horizon.X * 255), (byte)(skyColors.Horizon.Y * 255), (byte)(skyColors.Horizon.Z * 255), (byte)255);
 
-        Raylib.ClearBackground(new Raylib_cs.Color(
-            (byte)(skyColors.Horizon.X * 255), (byte)(skyColors.Horizon.Y * 255), (byte)(skyColors.Horizon.Z * 255), (byte)255));
         DrawnCount = 0;
-        if (scene == null || camera == null) return;
+        if (scene == null || camera == null)
+        {
+            Raylib.ClearBackground(clearColor);
+            return;
+        }
 
         float alpha = Time.FixedInterpolation;
         camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
@@ -117,27 +128,31 @@ public sealed class SceneRenderer : IDisposable
         SortVisible(viewVolume, cullBeyond);
         CollectTicks = collected + System.Diagnostics.Stopwatch.GetTimestamp() - sortStart;
 
+        // The shadow pass has its own framebuffer, so the world's target opens after it.
+        worldTarget.Begin(quality.RenderScale);
+        Raylib.ClearBackground(clearColor);
         RenderPass.Begin(view, projection);
-        lit.Enable();
+        lit.Program.Enable();
         SetWhiteVertexColour();
-        uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null, quality.ShadowTaps);
+        lit.Uniforms.Apply(light, skyColors, eye, viewProjection, shadowed ? shadows : null);
         // The merged course first: it holds the large near surfaces that hide most of what comes after.
         DrawnCount = statics.Draw(viewVolume, eye, cullBeyond);
         DrawnCount += opaque.Draw(meshes);
         mirrored.Draw(meshes, 1);
         // After the opaque meshes, so the depth test leaves only the uncovered pixels to the sky's costly gradient.
         sky.Draw(skyColors, eye, far * SkyDome.FarPlaneShare);
-        lit.Enable();
+        lit.Program.Enable();
         Rlgl.DisableDepthMask();
         translucent.Draw(meshes, 1);
         Rlgl.EnableDepthMask();
         DrawnCount += mirrored.Count + translucent.Count;
         Rlgl.DisableShader();
-        uniforms.UnbindShadowMap();
+        lit.Uniforms.UnbindShadowMap();
         particles.Draw(viewProjection, cameraPosition, cameraRotation, skyColors.Horizon, new Vector2(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f)));
         DrawnCount += particles.DrawnCount;
         if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
+        worldTarget.End();
         DebugDraw.Prune(Time.UnscaledTime);
     }
 
@@ -248,6 +263,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
+        worldTarget.Dispose();
         shadows.Dispose();
         statics.Dispose();
         opaque.Dispose();

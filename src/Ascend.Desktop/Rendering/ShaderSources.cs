@@ -41,9 +41,21 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The per-pixel lit fragment shader with its shadow filter of <paramref name="shadowTaps"/> lookups (1, 4 or 9) compiled in.</summary>
+    // A software rasteriser runs both sides of a branch on a uniform, so a filter chosen at run time would pay for all three.
+    public static string LitFragment(int shadowTaps) =>
+        WithDefine(LitFragmentSource, "SHADOW_TAPS", shadowTaps);
+
+    // Definitions must follow the version line.
+    private static string WithDefine(string source, string name, int value)
+    {
+        int afterVersion = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return string.Concat(source.AsSpan(0, afterVersion), $"#define {name} {value}\n", source.AsSpan(afterVersion));
+    }
+
     // Lambert sun with shadow map (depth-compare lookups, filtered over 1, 4 or 9 taps), sky/ground hemisphere ambient, a faint world grid on
     // upward faces so large floors read as surfaces, and distance fog toward the horizon colour.
-    public const string LitFragment = """
+    private const string LitFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -58,7 +70,6 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform sampler2DShadow shadowMap;
         uniform int shadowsOn;
-        uniform int shadowTaps;
         uniform float shadowTexel;
         uniform float shadowDepthPerMetre;
         uniform float exposure;
@@ -76,24 +87,19 @@ internal static class ShaderSources
             // Each lookup compares and filters over 2×2 texels. Nine lookups one texel apart make a 3×3-texel box
             // of bilinear tests, four half a texel apart a 2×2 one, and one lookup the bilinear test alone.
             float lit;
-            if (shadowTaps >= 9)
-            {
-                lit = 0.0;
-                for (int y = -1; y <= 1; y++)
-                    for (int x = -1; x <= 1; x++)
-                        lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * shadowTexel, reference));
-                lit /= 9.0;
-            }
-            else if (shadowTaps >= 4)
-            {
-                float h = 0.5 * shadowTexel;
-                lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-h, -h), reference)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), reference))
-                    + texture(shadowMap, vec3(p.xy + vec2(-h, h), reference)) + texture(shadowMap, vec3(p.xy + vec2(h, h), reference)));
-            }
-            else
-            {
-                lit = texture(shadowMap, vec3(p.xy, reference));
-            }
+        #if SHADOW_TAPS >= 9
+            lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * shadowTexel, reference));
+            lit /= 9.0;
+        #elif SHADOW_TAPS >= 4
+            float h = 0.5 * shadowTexel;
+            lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-h, -h), reference)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), reference))
+                + texture(shadowMap, vec3(p.xy + vec2(-h, h), reference)) + texture(shadowMap, vec3(p.xy + vec2(h, h), reference)));
+        #else
+            lit = texture(shadowMap, vec3(p.xy, reference));
+        #endif
             // Fade shadows out toward the edge of the shadowed area instead of ending them on a hard line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);

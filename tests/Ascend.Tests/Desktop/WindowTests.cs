@@ -31,8 +31,9 @@ public class WindowTests
 
     [SkippableTheory]
     [InlineData("low")]
+    [InlineData("medium")]
     [InlineData("high")]
-    public void EachQualityDrawsTheSceneWithShadows(string quality)
+    public void EachQualityDrawsTheSceneWithShadowsAndCrispText(string quality)
     {
         WindowAvailable.OrSkip();
         string folder = Directory.CreateTempSubdirectory("ascend-quality-").FullName;
@@ -49,6 +50,10 @@ public class WindowTests
             // The demo's stack and ramp throw shadows on the grass: grass at well under the lit grass's brightness.
             double shadowed = picture.ShareOfShadowedGround();
             Assert.True(shadowed > 0.01, $"only {shadowed:P1} of the frame is shadowed grass: the shadows are missing");
+            // Low and medium draw the world below the window's resolution; the demo's title over it must keep the hard
+            // glyph edges of full resolution (about 8 % of neighbouring pixels, against none once halved and stretched).
+            double sharp = picture.ShareOfSharpSteps(left: 20, top: 18, right: 330, bottom: 50);
+            Assert.True(sharp > 0.04, $"only {sharp:P1} of the title's neighbouring pixels step sharply: the text is blurred");
         }
         finally
         {
@@ -102,6 +107,17 @@ public class WindowTests
             if (grass.Length == 0) return 0;
             int typical = grass[grass.Length / 2];
             return grass.Count(b => b < typical * 0.65) / (double)pixels.Length;
+        }
+
+        /// <summary>Share of horizontally neighbouring pixels in the box whose brightness differs by at least 48 of 255.</summary>
+        public double ShareOfSharpSteps(int left, int top, int right, int bottom)
+        {
+            static double Brightness(Raylib_cs.Color c) => 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+            int steps = 0, pairs = 0;
+            for (int y = top; y < bottom; y++)
+                for (int x = left; x < right; x++, pairs++)
+                    if (Math.Abs(Brightness(pixels[y * Width + x + 1]) - Brightness(pixels[y * Width + x])) >= 48) steps++;
+            return steps / (double)pairs;
         }
 
         /// <summary>Share of pixels in the top or bottom fifth of the frame that pass <paramref name="test"/>.</summary>

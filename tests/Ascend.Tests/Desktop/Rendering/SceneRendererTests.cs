@@ -168,8 +168,10 @@ public class SceneRendererTests
         });
     }
 
-    [SkippableFact]
-    public void DrawingAFrameWithItsUserInterfaceAllocatesNothingOnceWarm()
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low)]
+    [InlineData(RenderQuality.High)]
+    public void DrawingAFrameWithItsUserInterfaceAllocatesNothingOnceWarm(RenderQuality quality)
     {
         WithWindow(() =>
         {
@@ -177,7 +179,8 @@ public class SceneRendererTests
             BuildScene();
             Sparks(new Vector3(0f, 1.5f, 0f));
             DebugDraw.Line(Vector3.Zero, Vector3.UnitY, EngineColor.Red, 60f);
-            using var renderer = new SceneRenderer();
+            // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
+            using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
             void Frame()
             {
