@@ -96,7 +96,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         }
         foreach (var chunk in StaticMeshMerger.Merge(blocks).OrderBy(m => Vector3.DistanceSquared(m.Centre, eye)))
         {
-            chunks.Add(Upload(chunk));
+            chunks.Add(chunk.Upload());
             bool visible = view.Intersects(chunk.Centre, chunk.Radius) && Vector3.Distance(chunk.Centre, eye) - chunk.Radius <= cullBeyond;
             chunkVisible.Add(visible);
             chunkCasts.Add(chunk.CastsShadow && lightVolume.Intersects(chunk.Centre, chunk.Radius));
@@ -141,21 +141,6 @@ internal sealed unsafe class FrozenDrawList : IDisposable
         lit.Uniforms.UnbindShadowMap();
         RenderPass.End();
         world.End();
-    }
-
-    private static Mesh Upload(MergedMesh data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        data.Positions.CopyTo(mesh.VerticesAs<float>());
-        data.Normals.CopyTo(mesh.NormalsAs<float>());
-        data.Colors.CopyTo(mesh.ColorsAs<byte>());
-        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Ascend.Desktop.Rendering;
 
@@ -22,4 +23,20 @@ internal sealed class MergedMesh(float[] positions, float[] normals, byte[] colo
     public int TriangleCount => Indices.Length / 3;
     public Vector3 Centre => (Min + Max) * 0.5f;
     public float Radius => (Max - Min).Length() * 0.5f;
+
+    /// <summary>Copies the mesh to the graphics card; the caller unloads it.</summary>
+    public Mesh Upload()
+    {
+        var mesh = new Mesh(VertexCount, TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Positions.CopyTo(mesh.VerticesAs<float>());
+        Normals.CopyTo(mesh.NormalsAs<float>());
+        Colors.CopyTo(mesh.ColorsAs<byte>());
+        Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 }

@@ -135,7 +135,7 @@ internal sealed unsafe class StaticGeometry : IDisposable
         foreach (var chunk in StaticMeshMerger.Merge(blocks))
         {
             chunks.Add(chunk);
-            gpuMeshes.Add(Upload(chunk));
+            gpuMeshes.Add(chunk.Upload());
         }
         order = Enumerable.Range(0, chunks.Count).ToArray();
         distances = new float[chunks.Count];
@@ -149,21 +149,6 @@ internal sealed unsafe class StaticGeometry : IDisposable
         var meshScale = renderer.Shape == MeshShape.Plane ? Matrix4x4.CreateScale(size.X, 1f, size.Z) : Matrix4x4.CreateScale(size);
         var meshToLocal = meshScale * Matrix4x4.CreateTranslation(RaylibSpace.ToRaylib(renderer.Center));
         return meshToLocal * RaylibSpace.Model(position, rotation, scale);
-    }
-
-    private static Mesh Upload(MergedMesh data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        data.Positions.CopyTo(mesh.VerticesAs<float>());
-        data.Normals.CopyTo(mesh.NormalsAs<float>());
-        data.Colors.CopyTo(mesh.ColorsAs<byte>());
-        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private void Release()
