@@ -9,9 +9,10 @@ public sealed class AnimatorState
     /// The sub-state group the state sits in, empty for none. States of different groups may share a short name; their full
     /// path is "Layer.Group.State", and "Group.State" names one of them anywhere a state name is asked for.
     /// </summary>
-    public string Group { get; set; } = "";
+    public string? Group { get; set; }
 
     /// <summary>"Group.State", or the short name when the state is in no group.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public string QualifiedName => string.IsNullOrEmpty(Group) ? Name : Group + "." + Name;
     /// <summary>A label several states can share, tested with <see cref="AnimatorStateInfo.IsTag"/>.</summary>
     public string Tag { get; set; } = "";
