@@ -19,12 +19,14 @@ AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoi
 AnimationAssets.Write(HumanoidController.Build("PlayerLocomotion", HumanoidController.PlayerLanding), "Animation/PlayerLocomotion", indented: true);
 // The climb clip only makes sense with the path maker moving the body, so the viewer leaves it out.
 AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb"))), "Animation/Controllers/RigViewer", indented: true);
-Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer");
+AnimationAssets.Write(ParkourController.Build(), ParkourController.ResourcePath, indented: true);
+Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer, Parkour");
 
 Directory.CreateDirectory(Path.Combine(resources, "Prefabs"));
 File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Player));
 File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRigNpc.json"), HumanoidRig.ToTemplateJson(ColorScheme.NonPlayer));
-Console.WriteLine("rig templates HumanoidRig, HumanoidRigNpc");
+File.WriteAllText(Path.Combine(resources, "Prefabs", "ParkourRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Parkour, withRagdoll: false));
+Console.WriteLine("rig templates HumanoidRig, HumanoidRigNpc, ParkourRig");
 
 static string FindRepository()
 {
