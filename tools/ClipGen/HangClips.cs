@@ -13,7 +13,7 @@ namespace Ascend.Tools.ClipGen;
 public static class HangClips
 {
     /// <summary>Sideways travel of one shimmy cycle and its length.</summary>
-    public const float ShimmyStep = 0.3f, ShimmyLength = 1.0f;
+    public const float ShimmyStep = 0.4f, ShimmyLength = 0.8f;
 
     /// <summary>Where a grab from the ground starts: this far from the wall, under a ledge this high.</summary>
     public const float GrabStartDistance = 0.5f, GrabLedgeHeight = 2.2f;
