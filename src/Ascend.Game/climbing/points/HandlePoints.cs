@@ -23,7 +23,8 @@ public sealed class HandlePoints : Behaviour
     public Point? furthestRight;
     public List<Point?>? pointsInOrder;
 
-    // Rounding must not lose the last whole interval: 2.0 / 0.5 may come out as 3.9999.
+    // Rounding must not lose the last whole interval: 2.0 / 0.5 may come out as 3.9999, and a right end exactly one
+    // interval away may measure a hair less, which would end the row one point early.
     private const float IntervalSlack = 1e-4f;
 
     protected override void Update() => RunCommands();
@@ -125,7 +126,7 @@ public sealed class HandlePoints : Behaviour
         for (int i = 1; i <= n; i++)
         {
             var p = left + dir * (i * posInterval);
-            if (Vector3.Distance(p, furthestRight.Transform.Position) < posInterval)
+            if (Vector3.Distance(p, furthestRight.Transform.Position) < posInterval * (1f - IntervalSlack))
             {
                 furthestRight.Transform.LocalPosition = Transform.InverseTransformPoint(p);
                 pointsInOrder.Add(furthestRight);

@@ -31,6 +31,24 @@ public class HandlePointsTests
     }
 
     [Fact]
+    public void RebuildingARowKeepsItsPoints()
+    {
+        // Far from the origin, where positions carry rounding: the right end lies a whole number of intervals away.
+        using var s = new PointRowScene();
+        var g = s.Ledge(new Vector3(88.1f, 2.1f, 6f));
+        g.posInterval = 0.45f;
+        PointRowScene.Row(g, -1.9f, 1.9f);
+        var first = LocalXs(g);
+        Assert.Equal(9, first.Length);
+        for (int i = 0; i < 3; i++)
+        {
+            g.updatePoints = true;
+            g.RunCommands();
+            Assert.Equal(first, LocalXs(g));
+        }
+    }
+
+    [Fact]
     public void CommandsRunOnTheNextFrameAndClearTheirFlag()
     {
         using var s = new PointRowScene();
