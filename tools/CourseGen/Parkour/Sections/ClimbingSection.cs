@@ -49,21 +49,32 @@ public sealed class ClimbingSection : IParkourSection
     private static void Wall(ParkourBuilder b, string name, double minX, double maxX, double top, double depth = 2, double bottom = 0) =>
         Solid(b, name, minX, maxX, bottom, top, FrontZ, FrontZ + depth, "Climb", ParkourBuilder.Wall);
 
-    // A slab's front face stands a little proud of the wall, so the wall's face and the slab's never share a plane.
-    private static V3 Edge(double x, double top, double z = FrontZ) => new(x, top, z - Protrude);
+    /// <summary>
+    /// A wall whose top front carries a ledge slab flush with its face: the wall stops under the slab, and behind the slab
+    /// it goes on up to the top, so no two faces share a plane.
+    /// </summary>
+    private static void LedgeWall(ParkourBuilder b, LedgeGraph g, int face, string name, double minX, double maxX, double top, double thickness = 0.3, double depth = 2)
+    {
+        Wall(b, name, minX, maxX, top - thickness, depth);
+        Solid(b, name + " Top", minX, maxX, top - thickness, top, FrontZ + LedgeDepth, FrontZ + depth, "Ground", ParkourBuilder.Wall);
+        g.Ledge(face, "Ledge " + name, new V3((minX + maxX) / 2, top, FrontZ), maxX - minX, thickness, LedgeDepth);
+    }
 
+    public const double LedgeDepth = 0.3;
+
+    // On the hop wall the slabs stand a little proud of the face, so the wall's face and theirs never share a plane.
+    private static V3 Edge(double x, double top) => new(x, top, FrontZ - Protrude);
     private static void TallWall(ParkourBuilder b, LedgeGraph g)
     {
-        Wall(b, "Wall 2.2 m", WallX - 2, WallX + 2, WallTop);
         // Thick enough (0.5 m) for the grab search, which looks up to 1.8 m.
-        g.Ledge(g.Face("Face 2.2 m"), "Ledge 2.2 m", Edge(WallX, WallTop), 4, thickness: 0.5);
+        LedgeWall(b, g, g.Face("Face 2.2 m"), "2.2 m", WallX - 2, WallX + 2, WallTop, thickness: 0.5);
     }
 
     private static void LongLedge(ParkourBuilder b, LedgeGraph g)
     {
-        Wall(b, "Wall 6 m", LongX - 3, LongX + 3, LedgeTop);
-        g.Ledge(g.Face("Face 6 m"), "Ledge 6 m", Edge(LongX, LedgeTop), 6);
-        Solid(b, "Ceiling", LongX + 1, LongX + 3, LedgeTop + 0.4, LedgeTop + 2.4, FrontZ - 0.2, FrontZ + 2, "Ground", ParkourBuilder.Stone);
+        LedgeWall(b, g, g.Face("Face 6 m"), "6 m", LongX - 3, LongX + 3, LedgeTop);
+        // Its front stays behind the hands, where the climb-up looks for room.
+        Solid(b, "Ceiling", LongX + 1, LongX + 3, LedgeTop + 0.4, LedgeTop + 2.4, FrontZ + 0.1, FrontZ + 2, "Ground", ParkourBuilder.Stone);
     }
 
     private static void HopGrid(ParkourBuilder b, LedgeGraph g)
@@ -97,32 +108,32 @@ public sealed class ClimbingSection : IParkourSection
 
     private static void HalfWall(ParkourBuilder b, LedgeGraph g)
     {
-        // The ledge runs on past its wall over a backing set 1.5 m back: braced on the left, free hang on the right.
-        Wall(b, "Half Wall", HalfWallX - 3, HalfWallX, LedgeTop);
+        // The ledge runs on past its wall over a shelf on a backing set 1.5 m back: braced on the left, free hang on the right.
+        const double thickness = 0.3;
+        Wall(b, "Half Wall", HalfWallX - 3, HalfWallX, LedgeTop - thickness);
+        Solid(b, "Half Wall Top", HalfWallX - 3, HalfWallX, LedgeTop - thickness, LedgeTop, FrontZ + LedgeDepth, FrontZ + 2, "Ground", ParkourBuilder.Wall);
         Solid(b, "Half Wall Back", HalfWallX, HalfWallX + 3, 0, LedgeTop, FrontZ + 1.5, FrontZ + 2, "Ground", ParkourBuilder.Wall);
-        Solid(b, "Half Wall Shelf", HalfWallX, HalfWallX + 3, LedgeTop - 0.3, LedgeTop, FrontZ + 0.25, FrontZ + 1.5, "Ground", ParkourBuilder.Wall);
-        g.Ledge(g.Face("Face Half Wall"), "Ledge Half Wall", Edge(HalfWallX, LedgeTop), 6);
+        Solid(b, "Half Wall Shelf", HalfWallX, HalfWallX + 3, LedgeTop - thickness, LedgeTop, FrontZ + LedgeDepth, FrontZ + 1.5, "Ground", ParkourBuilder.Wall);
+        g.Ledge(g.Face("Face Half Wall"), "Ledge Half Wall", new V3(HalfWallX, LedgeTop, FrontZ), 6, thickness, LedgeDepth);
     }
 
     private static void EndToEnd(ParkourBuilder b, LedgeGraph g)
     {
-        Wall(b, "Pair Wall", PairX - 3, PairX + 3, LedgeTop);
         int face = g.Face("Face Pair");
-        g.Ledge(face, "Pair Left", Edge(PairX - 1.5, LedgeTop), 3);
-        g.Ledge(face, "Pair Right", Edge(PairX + 1.5, LedgeTop), 3);
+        LedgeWall(b, g, face, "Pair Left", PairX - 3, PairX, LedgeTop);
+        LedgeWall(b, g, face, "Pair Right", PairX, PairX + 3, LedgeTop);
     }
 
     private static void Rims(ParkourBuilder b, LedgeGraph g)
     {
         const double depth = 3;
         // Left: a solid block, wall under its rim. Right: a roof on a back wall, nothing under its rim.
-        Wall(b, "Rim Block", RimsX - 4, RimsX, RimTop, depth);
-        Solid(b, "Rim Roof", RimsX, RimsX + 4, RimTop - 0.4, RimTop, FrontZ, FrontZ + depth, "Ground", ParkourBuilder.Concrete);
+        int face = g.Face("Face Rims");
+        LedgeWall(b, g, face, "Rim Braced", RimsX - 4, RimsX, RimTop, depth: depth);
+        Solid(b, "Rim Roof", RimsX, RimsX + 4, RimTop - 0.4, RimTop, FrontZ + LedgeDepth, FrontZ + depth, "Ground", ParkourBuilder.Concrete);
         Solid(b, "Rim Roof Back", RimsX, RimsX + 4, 0, RimTop - 0.4, FrontZ + depth - 0.5, FrontZ + depth, "Ground", ParkourBuilder.Concrete);
         Solid(b, "Rim Step 1.4 m", RimsX + 4, RimsX + 5.5, 0, 1.4, FrontZ, FrontZ + depth, "Ground", ParkourBuilder.Timber);
         Solid(b, "Rim Step 0.7 m", RimsX + 5.5, RimsX + 7, 0, 0.7, FrontZ, FrontZ + depth, "Ground", ParkourBuilder.Timber);
-        int face = g.Face("Face Rims");
-        g.Ledge(face, "Rim Braced", Edge(RimsX - 2, RimTop), 3.6);
-        g.Ledge(face, "Rim Free", Edge(RimsX + 2, RimTop), 3.6);
+        g.Ledge(face, "Ledge Rim Free", new V3(RimsX + 2, RimTop, FrontZ), 4, 0.4, LedgeDepth);
     }
 }
