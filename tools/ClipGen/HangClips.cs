@@ -197,10 +197,13 @@ public static class HangClips
         var step = mantle with
         {
             Hips = top + new Vector3(0f, 0.5f, -0.15f), Lean = 40f,
-            LeftAnkle = end.LeftAnkle + new Vector3(0f, 0.05f, 0f), RightAnkle = new Vector3(0.15f, 1.6f, 0.22f), ToePitch = 0f, KneeOut = 0.4f,
+            // The trailing foot braces against the face just under the edge, its knee out to the side and clear of the slab.
+            LeftAnkle = end.LeftAnkle + new Vector3(0f, 0.05f, 0f), RightAnkle = new Vector3(0.15f, LedgeTop - 0.05f, HangFrame.BracedWall - 0.18f), ToePitch = 0f, KneeOut = 1.2f,
         };
+        // The trailing foot comes up over the edge before it steps onto the top.
+        var over = HangFrame.Lerp(step, end, 0.5f) with { RightAnkle = new Vector3(0.15f, LedgeTop + 0.3f, HangFrame.BracedWall - 0.05f), KneeOut = 0.6f };
         var root = new VecKeys((0f, Vector3.Zero), (0.25f, new Vector3(0f, 0.5f, 0.05f)), (0.45f, new Vector3(0f, 1.0f, 0.15f)), (0.7f, new Vector3(0f, 1.55f, 0.45f)), (1f, top));
-        return Write("Braced Hang To Crouch", 1.6f, false, Keyed([(0f, b), (0.25f, pull), (0.45f, mantle), (0.7f, step), (1f, end)], root), (0.97f, "EnableController"));
+        return Write("Braced Hang To Crouch", 1.6f, false, Keyed([(0f, b), (0.25f, pull), (0.45f, mantle), (0.7f, step), (0.85f, over), (1f, end)], root), (0.97f, "EnableController"));
     }
 
     /// <summary>From free hang: pull up, swing the legs over and put the right foot on top, which lands there at the end.</summary>
@@ -222,10 +225,11 @@ public static class HangClips
         var step = mantle with
         {
             Hips = top + new Vector3(0f, 0.5f, -0.2f), Lean = 40f,
-            RightAnkle = end.RightAnkle + new Vector3(0f, 0.05f, 0f), LeftAnkle = new Vector3(-0.14f, 1.5f, 0.08f), ToePitch = 0f,
+            RightAnkle = end.RightAnkle + new Vector3(0f, 0.05f, 0f), LeftAnkle = new Vector3(-0.14f, LedgeTop - 0.1f, HangFrame.FreeWall - 0.1f), ToePitch = 0f, KneeOut = 1.2f,
         };
+        var over = HangFrame.Lerp(step, end, 0.5f) with { LeftAnkle = new Vector3(-0.14f, LedgeTop + 0.3f, HangFrame.FreeWall - 0.05f), KneeOut = 0.6f };
         var root = new VecKeys((0f, Vector3.Zero), (0.3f, new Vector3(0f, 0.5f, 0f)), (0.55f, new Vector3(0f, 1.0f, 0.1f)), (0.8f, new Vector3(0f, 1.6f, 0.3f)), (1f, top));
-        return Write("Freehang Climb", 1.8f, false, Keyed([(0f, f), (0.3f, pull), (0.55f, mantle), (0.8f, step), (1f, end)], root), (0.97f, "EnableController"));
+        return Write("Freehang Climb", 1.8f, false, Keyed([(0f, f), (0.3f, pull), (0.55f, mantle), (0.8f, step), (0.9f, over), (1f, end)], root), (0.97f, "EnableController"));
     }
 
     /// <summary>
