@@ -92,7 +92,7 @@ public static class HangClips
             LeftAnkle = HangFrame.Free.LeftAnkle + end + new Vector3(0f, 0.12f, 0.12f),
             RightAnkle = HangFrame.Free.RightAnkle + end + new Vector3(0f, 0.1f, 0.1f), ToePitch = 15f, KneeOut = 0.3f,
         };
-        var settle = hang.Moved(end + new Vector3(0f, -0.04f, 0f));
+        var settle = hang.Moved(end).Settled(0.04f);
         var root = new VecKeys((0f, Vector3.Zero), (0.25f, Vector3.Zero), (0.56f, end));
         return Write(name, 1.2f, false, Keyed([(0f, HangFrame.Stand), (0.2f, crouch), (0.4f, reach), (0.56f, caught), (0.78f, settle), (1f, hang.Moved(end))], root));
     }
@@ -166,7 +166,7 @@ public static class HangClips
         float plant = Math.Min(grip + 0.2f, 0.9f);
         var root = new VecKeys((0f, Vector3.Zero), (release * 0.75f, dip), (mid, air), (grip, jump), (1f, jump));
         return Write(name, 1.0f, false, Keyed(
-            [(0f, b), (release * 0.75f, crouched), (mid, flying), (grip, caught), (plant, b.Moved(jump + new Vector3(0f, -0.03f, 0f))), (1f, b.Moved(jump))], root));
+            [(0f, b), (release * 0.75f, crouched), (mid, flying), (grip, caught), (plant, b.Moved(jump).Settled(0.03f)), (1f, b.Moved(jump))], root));
     }
 
     /// <summary>Top of the climb: crouching on the ledge, the origin on its surface, 0.3 m in from the edge.</summary>
@@ -251,7 +251,7 @@ public static class HangClips
             RightAnkle = HangFrame.Free.RightAnkle + below + new Vector3(0f, 0.05f, 0.05f), ToePitch = 25f, KneeOut = 0.2f,
         };
         var root = new VecKeys((0f, Vector3.Zero), (0.28f, new Vector3(0f, 0f, 0.3f)), (0.45f, below));
-        return Write(name, 1.2f, false, Keyed([(0f, HangFrame.Stand), (0.15f, crouch), (0.28f, lowered), (0.45f, caught), (0.7f, hang.Moved(below + new Vector3(0f, -0.04f, 0f))), (1f, hang.Moved(below))], root));
+        return Write(name, 1.2f, false, Keyed([(0f, HangFrame.Stand), (0.15f, crouch), (0.28f, lowered), (0.45f, caught), (0.7f, hang.Moved(below).Settled(0.04f)), (1f, hang.Moved(below))], root));
     }
 
     /// <summary>The feet swing onto the wall or off it; the climb controller keeps the distance to the wall meanwhile.</summary>
