@@ -4,8 +4,8 @@ namespace Ascend.Tools.ClipGen;
 
 /// <summary>
 /// The parkour character's controller: every parameter the parkour stack names, locomotion blended on "Velocity", the fall
-/// on "onAir" and the landing on "Land". The hanging, climbing and vaulting states exist under the names the stack plays
-/// them by; until their own clips are made they hold stand-in motions (an idle, the climb, the jumps).
+/// on "onAir" and the landing on "Land", the ledge states with their own clips, and the vaulting states under the names the
+/// stack plays them by; until their own clips are made those hold stand-in motions (the jumps).
 /// </summary>
 public static class ParkourController
 {
@@ -13,10 +13,6 @@ public static class ParkourController
 
     /// <summary>The speeds the walk and run clips were made for; the character's walk and run speeds match them.</summary>
     public const float WalkSpeed = ClipLibrary.WalkSpeed, RunSpeed = ClipLibrary.RunSpeed;
-
-    public static readonly string[] HangingStates =
-        ["Idle To Freehang", "Idle To Braced Hang", "Drop To Freehang", "Drop To Bracedhang", "Free Hang To Braced", "Braced To FreeHang",
-         "Braced Hang Hop Left", "Braced Hang Hop Right", "Braced Hang Hop Up", "Braced Hang Hop Down"];
 
     public static readonly string[] ClimbUpStates = ["Braced Hang To Crouch", "Freehang Climb"];
 
@@ -58,16 +54,7 @@ public static class ParkourController
             ],
         });
 
-        // Hanging: every way onto a ledge ends in the hang loop, which lets go when "Hanging" clears.
-        foreach (var name in HangingStates)
-            layer.States.Add(new AnimatorState { Name = name, Tag = name.StartsWith("Drop") ? "Drop" : "Root", Motion = Clip("Idle"), Transitions = [ExitTo("Hanging Movement")] });
-        layer.States.Add(new AnimatorState
-        {
-            Name = "Hanging Movement", Motion = Clip("Idle"), Loop = true,
-            Transitions = [new AnimatorStateTransition { Destination = "Fall", Duration = 0.2f, Conditions = [Cond("Hanging", AnimatorConditionMode.IfNot)] }],
-        });
-        foreach (var name in ClimbUpStates)
-            layer.States.Add(new AnimatorState { Name = name, Tag = "Root", Motion = Clip("Climb"), Transitions = [ExitTo("Locomotion")] });
+        AddHanging(layer);
         foreach (var name in ActionStates)
         {
             string stand = name is "Predicted Jump" or "Deep Jump" or "Jump Down Slow" ? "JumpForward" : "JumpStanding";
@@ -77,6 +64,57 @@ public static class ParkourController
         c.Validate();
         return c;
     }
+
+    /// <summary>
+    /// The ledge states. Braced and free hang each have their own "Hanging Movement" (groups "Braced" and "Free"), a blend
+    /// of shimmy left, hang and shimmy right on "Horizontal"; "Climb State" switches between them through the style
+    /// changes. Grabs, drops, hops and climb-ups leave by exit time only, so the climb controller sees each hand-over.
+    /// </summary>
+    private static void AddHanging(AnimatorControllerLayer layer)
+    {
+        const string Braced = "Braced.Hanging Movement", Free = "Free.Hanging Movement";
+        layer.States.Add(Hang("Braced", "Braced Hang", "Braced To FreeHang", 2));
+        layer.States.Add(Hang("Free", "Free Hang", "Free Hang To Braced", 1));
+        layer.States.Add(Move("Idle To Braced Hang", "Root", Braced));
+        layer.States.Add(Move("Idle To Freehang", "Root", Free));
+        layer.States.Add(Move("Drop To Bracedhang", "Drop", Braced));
+        layer.States.Add(Move("Drop To Freehang", "Drop", Free));
+        layer.States.Add(Move("Free Hang To Braced", "Root", Braced));
+        layer.States.Add(Move("Braced To FreeHang", "Root", Free));
+        foreach (var hop in new[] { "Left", "Right", "Up", "Down" }) layer.States.Add(Move("Braced Hang Hop " + hop, "Root", Braced));
+        foreach (var name in ClimbUpStates) layer.States.Add(Move(name, "Root", "Locomotion"));
+        layer.States.Add(new AnimatorState
+        {
+            Name = LetGoState, Motion = Clip(LetGoState),
+            Transitions =
+            [
+                new AnimatorStateTransition { Destination = "Land", Duration = 0.1f, Conditions = [Cond("Land", AnimatorConditionMode.If)] },
+                new AnimatorStateTransition { Destination = "Fall", HasExitTime = true, ExitTime = 1f, Duration = 0.15f },
+            ],
+        });
+    }
+
+    public const string LetGoState = "Hang Let Go";
+
+    private static AnimatorState Hang(string group, string clips, string styleChange, int otherStyle)
+    {
+        var shimmy = new BlendTree { Type = BlendTreeType.Simple1D, ParameterX = "Horizontal" };
+        shimmy.Children.Add(new ChildMotion { Motion = Clip(clips + " Shimmy Left"), Threshold = -1f });
+        shimmy.Children.Add(new ChildMotion { Motion = Clip(clips + " Idle"), Threshold = 0f });
+        shimmy.Children.Add(new ChildMotion { Motion = Clip(clips + " Shimmy Right"), Threshold = 1f });
+        return new AnimatorState
+        {
+            Name = "Hanging Movement", Group = group, Tag = "Root", Loop = true, Motion = new AnimatorMotion { BlendTree = shimmy },
+            Transitions =
+            [
+                new AnimatorStateTransition { Destination = LetGoState, Duration = 0.1f, Conditions = [Cond("Hanging", AnimatorConditionMode.IfNot)] },
+                new AnimatorStateTransition { Destination = styleChange, Duration = 0.1f, Conditions = [new AnimatorCondition { Parameter = "Climb State", Mode = AnimatorConditionMode.Equals, Threshold = otherStyle }] },
+            ],
+        };
+    }
+
+    private static AnimatorState Move(string name, string tag, string next) =>
+        new() { Name = name, Tag = tag, Motion = Clip(name), Transitions = [ExitTo(next)] };
 
     private static void Float(AnimatorController c, string name, float value = 0f) =>
         c.Parameters.Add(new AnimatorControllerParameter { Name = name, Type = AnimatorControllerParameterType.Float, DefaultFloat = value });

@@ -9,7 +9,8 @@ AnimationAssets.ContentRoot = resources;
 var clips = ClipLibrary.All();
 var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
-foreach (var clip in clips.Concat(actions).Concat(emotes))
+var hangs = HangClips.All().ToList();
+foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(hangs))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");

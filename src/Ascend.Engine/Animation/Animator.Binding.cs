@@ -207,7 +207,8 @@ public sealed partial class Animator
                 Name = st.Name,
                 Index = s,
                 NameHash = StringToHash(st.Name),
-                FullPathHash = StringToHash(source.Name + "." + st.Name),
+                QualifiedHash = StringToHash(st.QualifiedName),
+                FullPathHash = StringToHash(source.Name + "." + st.QualifiedName),
                 TagHash = StringToHash(st.Tag),
                 Speed = st.Speed,
                 SpeedParameter = string.IsNullOrEmpty(st.SpeedParameter) ? -1 : parameterIndex[StringToHash(st.SpeedParameter)],
@@ -217,8 +218,13 @@ public sealed partial class Animator
             runtime.Leaves = leaves.ToArray();
             L.States[s] = runtime;
         }
+        for (int s = 0; s < L.States.Length; s++)
+            for (int o = 0; o < L.States.Length; o++)
+                if (o != s && L.States[o].NameHash == L.States[s].NameHash) L.States[s].SharesName = true;
         int StateIndex(string name)
         {
+            for (int s = 0; s < source.States.Count; s++)
+                if (source.States[s].QualifiedName == name) return s;
             for (int s = 0; s < source.States.Count; s++)
                 if (source.States[s].Name == name) return s;
             return -1;
@@ -230,7 +236,7 @@ public sealed partial class Animator
         if (L.States.Length == 0)
         {
             // A layer without states still needs a state to report: an empty one.
-            L.States = [new StateRuntime { Name = "", NameHash = StringToHash(""), FullPathHash = StringToHash(source.Name + "."), TagHash = StringToHash("") }];
+            L.States = [new StateRuntime { Name = "", NameHash = StringToHash(""), QualifiedHash = StringToHash(""), FullPathHash = StringToHash(source.Name + "."), TagHash = StringToHash("") }];
             L.DefaultState = 0;
         }
         return L;

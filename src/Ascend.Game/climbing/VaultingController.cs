@@ -59,6 +59,7 @@ public sealed class VaultingController : Behaviour
     /// </summary>
     private static VaultAction? CreateAction(VaultActions flag, ThirdPersonController controller) => flag switch
     {
+        VaultActions.Climb_Ledge => new VaultClimbLedge(controller),
         _ => null,
     };
 
