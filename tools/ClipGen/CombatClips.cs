@@ -15,6 +15,8 @@ public static class CombatClips
     public const float StrikeLength = 0.75f;
     /// <summary>Normalised time from which the next strike of the combo may take over.</summary>
     public const float ComboWindow = 0.4f;
+    /// <summary>Normalised steps at which a press in the window is taken up.</summary>
+    public const float ComboStep = 0.1f;
     /// <summary>Normalised time of the "ResetAttackState" call: after the combo window, before the clip ends.</summary>
     public const float ResetAt = 0.9f;
     public const float ReadyLength = 2f;

@@ -158,10 +158,12 @@ public static class HumanoidController
         for (int i = 0; i < CombatClips.StrikeNames.Length; i++)
         {
             var transitions = new List<AnimatorStateTransition>();
-            if (i + 1 < CombatClips.StrikeNames.Length)
+            // An exit time is checked only as the clip passes it, so the window is a row of them: a press anywhere in it
+            // carries on at the next one, and the last lies before the reset.
+            for (float at = CombatClips.ComboWindow; i + 1 < CombatClips.StrikeNames.Length && at < CombatClips.ResetAt - 0.01f; at += CombatClips.ComboStep)
                 transitions.Add(new AnimatorStateTransition
                 {
-                    Destination = CombatClips.StrikeNames[i + 1], HasExitTime = true, ExitTime = CombatClips.ComboWindow, Duration = 0.08f,
+                    Destination = CombatClips.StrikeNames[i + 1], HasExitTime = true, ExitTime = MathF.Round(at, 3), Duration = 0.08f,
                     Conditions = [Cond(bools[i + 1], AnimatorConditionMode.If)],
                 });
             transitions.Add(new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 1f, Duration = 0.15f });
