@@ -121,4 +121,22 @@ public class IKControlSceneTests
             Assert.True(twist <= 65f, $"{pose}: the {hand} is twisted {twist:0}° about its forearm");
         }
     }
+
+    // Until non-player behaviour aims them, the playground's dummies look straight ahead; bare-handed with melee attacks on,
+    // the head rule keeps their look weight at nothing.
+    [Fact]
+    public void TheDummiesHeadsLookStraightAhead()
+    {
+        using var game = new PlaygroundRun();
+        game.Frames(10);
+        var dummies = game.Scene.FindObjectsOfType<TrainingDummy>();
+        Assert.Equal(2, dummies.Count);
+        foreach (var dummy in dummies)
+        {
+            var ik = dummy.humanoidCore!.ikControl!;
+            Assert.Same(dummy.humanoidCore.playerAnimator!.GetBoneTransform(HumanBodyBones.Head), ik.head);
+            Assert.True(Vector3.Distance(ik.head!.Position + ik.Transform.Forward, ik.lookAtPosition) < 1e-4f);
+            Assert.Equal(0f, ik.lookAtWeight);
+        }
+    }
 }
