@@ -85,6 +85,9 @@ public partial class IKControl : Behaviour
     private const float ElbowHintDrop = 0.4f, ElbowHintBack = 0.1f, ElbowHintOut = 0.25f;
     [NonSerialized]
     private bool holdsWeapon;
+    /// <summary>The body origin's height when <see cref="lastPelvisPositionY"/> was recorded.</summary>
+    [NonSerialized]
+    private float lastBodyOriginY;
 
     protected override void Awake()
     {

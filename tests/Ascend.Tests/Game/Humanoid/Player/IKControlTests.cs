@@ -285,6 +285,22 @@ public class IKControlTests
         Assert.InRange(Hips(ik), 1f + RestHipsHeight - 0.05f, 1f + RestHipsHeight + 0.05f);
     }
 
+    // Moved in one step 10 m up onto a platform (as to a checkpoint), the pelvis keeps its place on the body.
+    [Fact]
+    public void AMoveToAnotherHeightCarriesThePelvisAlong()
+    {
+        using var scene = NewScene();
+        Ground();
+        Box("High", new Vector3(0f, 9.5f, 20f), new Vector3(2f, 1f, 2f));
+        var ik = Rigged(Vector3.Zero);
+        ik.enableFeetIkPelvisAdjustment = true;
+        scene.Run(10);
+        ik.Transform.Position = new Vector3(0f, 10f, 20f);
+        scene.Run(1);
+
+        Assert.Equal(10f + RestHipsHeight, Hips(ik), 2);
+    }
+
     // The 25° slope tilts each foot about the character's right axis: the goal rotation is the turn from up to the slope's
     // normal times the body's rotation, and the foot bone then lies along the slope.
     [Fact]
