@@ -115,9 +115,12 @@ public partial class IKControl : Behaviour
     private void UpdateHands()
     {
         var core = humanoidCore;
-        holdsWeapon = core != null && core.equippedWeapon && core.currentWeapon is { } weapon && core.rightHandInWeapon != null;
-        if (holdsWeapon)
-            HoldWeapon(core!.currentWeapon!.usingLeftHand ? core.leftHandInWeapon : null, core.rightHandInWeapon!);
+        holdsWeapon = false;
+        if (core != null && core.equippedWeapon && core.currentWeapon is { } weapon && core.rightHandInWeapon is { } rightGrip)
+        {
+            holdsWeapon = true;
+            HoldWeapon(weapon.usingLeftHand ? core.leftHandInWeapon : null, rightGrip);
+        }
         else if (core != null && core.isClimbing)
         {
             LerpLeftHandWeight(1f, climbHandLerpSpeed);
