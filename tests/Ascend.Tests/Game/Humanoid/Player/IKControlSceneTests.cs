@@ -4,7 +4,7 @@ using Ascend.Engine.Animation;
 using Ascend.Engine.Input;
 using Ascend.Engine.Mathematics;
 using Ascend.Engine.Physics;
-using Ascend.Tests.Game.Humanoid.Weapon;
+using Figurant.Player;
 
 namespace Ascend.Tests.Game.Humanoid.Player;
 
@@ -87,11 +87,15 @@ public class IKControlSceneTests
     {
         using var game = new PlaygroundRun();
         game.Place(new Vector3(0f, 0f, -6f));
-        var weapon = WeaponScene.FromTemplate(name);
+        // The player starts with the four weapons in the inventory.
+        var weapons = game.Core.GetComponent<HumanoidInventory>()!.weapons;
+        int slot = weapons.FindIndex(w => w.Name.StartsWith(name));
+        Assert.True(slot >= 0, $"the player has no {name}");
+        var weapon = weapons[slot];
         weapon.weaponSettings.reloadBullets = 30;
-        game.Core.Give(weapon);
-        game.Core.ToggleWeapon();
-        game.Frames(60, KeyCode.Mouse1);
+        game.Core.SwitchWeapon(slot);
+        game.Frames(120, KeyCode.Mouse1);
+        Assert.Same(weapon, game.Core.currentWeapon);
         Assert.True(game.Core.isAiming);
         AssertHandsOnGrips(game, weapon, "aiming");
         Assert.Equal(0.5f, game.Core.ikControl!.lookAtWeight, 2);
