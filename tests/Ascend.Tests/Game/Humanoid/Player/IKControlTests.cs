@@ -195,6 +195,30 @@ public class IKControlTests
 
     // ---- feet and pelvis ----
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void WithDebugOnEachPhysicsStepDrawsBothFootRaysInYellow(bool debug, int linesPerStep)
+    {
+        using var scene = NewScene();
+        Ground();
+        var ik = Rigged(Vector3.Zero);
+        ik.debug = debug;
+        scene.Run(2);
+        Ascend.Engine.Rendering.DebugDraw.Clear();
+        scene.Run(1);
+
+        var lines = Ascend.Engine.Rendering.DebugDraw.Lines.ToArray();
+        Assert.Equal(linesPerStep, lines.Length);
+        foreach (var (start, line) in new[] { ik.rightFootPosition, ik.leftFootPosition }.Zip(lines))
+        {
+            Assert.Equal(Ascend.Engine.Color.Yellow, line.Color);
+            Assert.Equal(start, line.From);
+            Assert.Equal(ik.Transform.Position.Y + 0.5f, start.Y, 4);
+            Assert.Equal(start.Y - 0.85f, line.To.Y, 4);
+        }
+    }
+
     [Fact]
     public void AFootOverAGapKeepsItsAnimatedPlaceAndThePelvisStays()
     {
