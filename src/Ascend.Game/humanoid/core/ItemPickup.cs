@@ -83,6 +83,16 @@ public class ItemPickup : Behaviour
 
     private bool weaponTypeReported;
 
+    /// <summary>
+    /// <see cref="type"/> as scene data sets it: in a scene file the key "type" already names the component, so an item is
+    /// written <c>{ "type": "ItemPickup", "Kind": "WeaponItem" }</c>.
+    /// </summary>
+    public Type Kind
+    {
+        get => type;
+        set => type = value;
+    }
+
     /// <summary>False when the item has no database entry (or a weapon item has no weapon): it bobs but nobody can take it.</summary>
     public bool CanBeTaken => inventoryItem != null && (type != Type.WeaponItem || weaponBase != null);
 

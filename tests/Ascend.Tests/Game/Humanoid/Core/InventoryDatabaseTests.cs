@@ -29,6 +29,8 @@ public class InventoryDatabaseTests
         Assert.Equal(("Large Health Pack", 60), (entries[1].name, entries[1].healthBoost));
         Assert.Contains(entries, e => e.name == "Gem");
         Assert.DoesNotContain(entries, e => e.itemType == InventoryDatabase.ItemType.Armor);
+        Assert.Equal(["Pistol", "Rifle", "Shotgun", "Rocket Launcher"],
+            entries.Where(e => e.itemType == InventoryDatabase.ItemType.Weapon).Select(e => e.name));
         Assert.NotNull(entries[0].itemSounds.useSound);
         foreach (var entry in entries)
         {

@@ -66,4 +66,27 @@ public class PickupTemplateTests
         Assert.Equal(75, health.health);
         Assert.False(item.Enabled);
     }
+
+    [Theory]
+    [InlineData("HealthPack", 25, 0)]
+    [InlineData("LargeHealthPack", 50, 0)]
+    [InlineData("Gem", 0, 1)]
+    public void WalkingIntoAShippedItemTakesIt(string template, int healed, int stored)
+    {
+        using var game = new PlaygroundRun();
+        new GameObject("GameManager").AddComponent<GameManager>().inventoryDatabase = ResourceStore.Load<InventoryDatabase>("Items/InventoryDatabase");
+        var copy = Objects.Instantiate(ResourceStore.Load<GameObject>("Prefabs/Items/" + template)!, new Vector3(0f, 0.8f, -9f), Quaternion.Identity);
+        var item = copy.GetComponent<ItemPickup>()!;
+        var pickup = game.Scene.FindObjectOfType<HumanoidPickup>()!;
+        var health = pickup.humanoidHealth!;
+        health.health = 50;
+        game.Place(new Vector3(0f, 0f, -12f));
+        game.Frames(30);
+        Assert.True(item.Enabled, "it waits where it was put");
+        Assert.True(game.RunUntil(() => !item.Enabled, 180, KeyCode.W), "taken by walking into it");
+        Assert.Equal(50 + healed, health.health);
+        Assert.Equal(stored, pickup.humanoidInventory!.ItemCount());
+        Assert.False(item.meshRenderer!.Enabled);
+        Assert.False(item.particleEffect!.IsPlaying());
+    }
 }
