@@ -5,7 +5,7 @@ internal static class ItemSprites
 {
     public const int Size = 64;
 
-    public static IEnumerable<(string Name, Canvas Picture)> All()
+    public static IEnumerable<(string Name, ShadedCanvas Picture)> All()
     {
         yield return ("HealthPack", HealthPack(small: true));
         yield return ("LargeHealthPack", HealthPack(small: false));
@@ -25,9 +25,9 @@ internal static class ItemSprites
     }
 
     /// <summary>A weapon side on, muzzle to the right: its body boxes in steel, grips and magazines in dark polymer, each as (left, top, width, height).</summary>
-    private static Canvas Weapon((float X, float Y, float W, float H)[] body, (float X, float Y, float W, float H)[] grips)
+    private static ShadedCanvas Weapon((float X, float Y, float W, float H)[] body, (float X, float Y, float W, float H)[] grips)
     {
-        var canvas = new Canvas(Size);
+        var canvas = new ShadedCanvas(Size);
         Func<float, float, float> light = (_, y) => 0.7f - 0.5f * y;
         foreach (var (x0, y0, w, h) in grips)
             canvas.Fill((x, y) => x >= x0 && x <= x0 + w && y >= y0 && y <= y0 + h, (44, 46, 52), light);
@@ -37,9 +37,9 @@ internal static class ItemSprites
     }
 
     /// <summary>A white case with a red cross; the large pack is a red case with a white cross and a band.</summary>
-    private static Canvas HealthPack(bool small)
+    private static ShadedCanvas HealthPack(bool small)
     {
-        var canvas = new Canvas(Size);
+        var canvas = new ShadedCanvas(Size);
         float half = small ? 0.34f : 0.42f;
         (byte, byte, byte) white = (236, 238, 240), red = (214, 38, 44);
         var caseColor = small ? white : red;
@@ -54,9 +54,9 @@ internal static class ItemSprites
     }
 
     /// <summary>A cut gem: a crown over a pointed pavilion, its facets lit from the upper left.</summary>
-    private static Canvas Gem()
+    private static ShadedCanvas Gem()
     {
-        var canvas = new Canvas(Size);
+        var canvas = new ShadedCanvas(Size);
         (byte, byte, byte) cyan = (52, 196, 230);
         const float top = 0.22f, girdle = 0.4f, tip = 0.86f, wide = 0.38f, table = 0.2f;
         canvas.Fill((x, y) => y >= top && y <= girdle && MathF.Abs(x - 0.5f) <= table + (wide - table) * (y - top) / (girdle - top),

@@ -1,9 +1,9 @@
 namespace Ascend.Tools.SpriteGen;
 
 /// <summary>A square RGBA picture drawn with anti-aliased shapes from signed distances (4 × 4 samples per pixel).</summary>
-internal sealed class Canvas
+internal sealed class ShadedCanvas
 {
-    public Canvas(int size)
+    public ShadedCanvas(int size)
     {
         Size = size;
         Pixels = new byte[size * size * 4];
