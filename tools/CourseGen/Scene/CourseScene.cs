@@ -22,6 +22,7 @@ public static class CourseScene
         objects.Add(Checkpoints(layout, options));
         if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));
+        if (options.Player && options.GameFlow) objects.Add(WorldItems.Build(layout));
         if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));
         objects.Add(OverviewCamera(layout, options));
@@ -114,6 +115,8 @@ public static class CourseScene
     private static IEnumerable<SceneObject> Screens(bool withPlayer)
     {
         yield return new SceneObject("Hud") { Template = "Prefabs/Ui/Hud", Id = "hud" };
+        // Health and the drawn weapon; its game manager also gives the world items their database.
+        if (withPlayer) yield return new SceneObject("WeaponHud") { Template = "Prefabs/Ui/WeaponHud", Id = "weaponHud" };
         var touch = new SceneObject("Touch Controls") { Template = "Prefabs/Ui/TouchControls", Id = "touch" };
         // The touch area's jump and run buttons drive the player's controls.
         if (withPlayer)
