@@ -97,11 +97,14 @@ public class CourseItemsTests
             // Objects are named after what they hold ("Meadow Gem 2", "Rifle Item"), so a wrong inventoryId shows here.
             string entry = item.inventoryItem!.name.Replace(" ", "");
             Assert.True(item.Name.Replace(" ", "").Contains(entry, StringComparison.Ordinal), $"{item.Name} holds the entry {entry}");
-            // Half a metre up, in the item's own volume: the ray starts inside no floor.
+            // Half a metre up, in the item's own volume: the ray starts inside no floor. A solid item must not see itself.
+            item.boxCollider!.Enabled = false;
             var start = item.top + new Vector3(0f, 0.5f, 0f);
             Assert.True(Physics.Raycast(start, -Vector3.UnitY, out var hit, 3f, Layers.GetMask("Default", "Ground", "Ledge", "Climb")),
                 $"{item.Name} at {item.top} has a floor under it");
-            Assert.InRange(item.top.Y - hit.Point.Y, 0.7f, 1.2f);
+            item.boxCollider.Enabled = true;
+            // Weapons lie half a metre over their rack, the rest float 0.8 m over the floor, each bobbing up to 0.12 m.
+            Assert.InRange(item.top.Y - hit.Point.Y, item.type == ItemPickup.Type.WeaponItem ? 0.45f : 0.8f, item.type == ItemPickup.Type.WeaponItem ? 0.6f : 0.95f);
         }
     }
 
