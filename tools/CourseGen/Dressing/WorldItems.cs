@@ -24,7 +24,7 @@ public static class WorldItems
 
     /// <summary>The rack's centre in the range's axes: south of the firing mark, out of the line of fire toward the boards.</summary>
     private static readonly V3 RackCentre = new(2.5, 0, -4.2);
-    private const double RackLength = 3.8, RackDepth = 0.7, RackHeight = 0.9, WeaponSpacing = 1.0;
+    private const double RackLength = 4.0, RackDepth = 0.7, RackHeight = 0.9, WeaponSpacing = 1.1;
 
     /// <summary>The weapon rack, in every view of the course, and with <paramref name="withItems"/> the items themselves.</summary>
     public static SceneObject Build(CourseLayout layout, bool withItems)
@@ -88,8 +88,8 @@ public static class WorldItems
 
     /// <summary>
     /// A weapon template laid out as a world item: its body kinematic so gravity does not fight the bobbing, its box a
-    /// square trigger volume reaching the player beside the rack, and a sparkle. No renderer to hide: the model lives on
-    /// as the weapon in the hands.
+    /// square trigger volume that reaches a player at the rack's edge but, turning, never the neighbour's, and a sparkle.
+    /// No renderer to hide: the model lives on as the weapon in the hands.
     /// </summary>
     private static SceneObject Weapon(string template, int entry, V3 at) =>
         new SceneObject($"{template} Item")
@@ -101,7 +101,7 @@ public static class WorldItems
             Set = new JsonArray(
                 SetField("Rigidbody", "IsKinematic", true),
                 SetField("BoxCollider", "IsTrigger", true),
-                SetField("BoxCollider", "Size", Json.Vec(new V3(1.7, 1.9, 1.7))),
+                SetField("BoxCollider", "Size", Json.Vec(new V3(0.95, 1.9, 0.95))),
                 SetField("BoxCollider", "Center", Json.Vec(new V3(0, -0.4, 0)))),
         }
         .With(Json.Component("ItemPickup", ("Kind", "WeaponItem"), ("inventoryId", entry), ("distance", 0.06),

@@ -11,6 +11,7 @@ using Ascend.Tests.Game.Flow;
 using Figurant.Camera;
 using Figurant.Core;
 using Figurant.Player;
+using Figurant.Weapon;
 
 namespace Ascend.Tests.Game.Course;
 
@@ -71,6 +72,8 @@ public class CourseItemsTests
             }
         }
 
+        public void Tap(KeyCode key, params KeyCode[] held) => Frames(1, [.. held, key]);
+
         public bool WalkUntil(Func<bool> done, int maxFrames)
         {
             for (int i = 0; i < maxFrames && !done(); i++) Frames(1, KeyCode.W);
@@ -119,5 +122,59 @@ public class CourseItemsTests
         Assert.False(gem.meshRenderer!.Enabled);
         Assert.False(gem.particleEffect!.IsPlaying());
         Assert.True(gem.audioSource!.IsPlaying, "the gem sounds as it is taken");
+    }
+
+    [Fact]
+    public void WalkingIntoTheRacksPistolThenRifleFillsTheFirstTwoSlotsAndTheRifleFires()
+    {
+        using var run = new ItemsRun();
+        var pistol = run.Item("Pistol Item");
+        var rifle = run.Item("Rifle Item");
+        var north = new Vector3(0f, 0f, -1f);
+        run.FaceFrom(pistol.top, 2.5f, north);
+        Assert.True(run.WalkUntil(() => run.Inventory.WeaponCount() == 1, 180), "the pistol is taken");
+        run.FaceFrom(rifle.top, 2.5f, north);
+        Assert.True(run.WalkUntil(() => run.Inventory.WeaponCount() == 2, 180), "the rifle is taken");
+        run.Frames(30);
+        var weapons = run.Inventory.weapons;
+        Assert.Equal(["Pistol", "Rifle"], weapons.Select(w => w.weaponSettings.weapon));
+        Assert.Equal(2, run.Inventory.WeaponCount());
+        Assert.True(run.Item("Shotgun Item").Enabled, "the neighbour stays on the rack");
+        Assert.False(rifle.Enabled);
+        Assert.Same(run.Core.aimHelper, rifle.Transform.Parent);
+
+        run.Tap(KeyCode.Alpha2);
+        run.Frames(50, KeyCode.Mouse1);
+        Assert.Same(weapons[1], run.Core.currentWeapon);
+        Assert.True(weapons[1].mesh!.ActiveSelf, "the rifle's model shows in the hands");
+        int before = weapons[1].weaponSettings.currentAmmo;
+        run.Tap(KeyCode.Mouse0, KeyCode.Mouse1);
+        run.Frames(20, KeyCode.Mouse1);
+        Assert.Equal(before - 1, weapons[1].weaponSettings.currentAmmo);
+    }
+
+    [Fact]
+    public void AfterARocketHitAHealthPackByTheDummiesRestores25AndTheDisplayShowsIt()
+    {
+        using var run = new ItemsRun();
+        var pack = run.Item("Health Pack 1");
+        run.FaceFrom(pack.top, 4f, new Vector3(1f, 0f, 0f));
+        var rocket = Objects.Instantiate(Ascend.Engine.Resources.ResourceStore.Load<GameObject>("Prefabs/Rocket")!,
+            run.Body.Position + new Vector3(-2.5f, 0.5f, 0f), Quaternion.Identity);
+        rocket.GetComponent<ProjectileBase>()!.Explode();
+        run.Frames(60);
+        // The blast throws the player down; the rest of the walk starts once it is back on its feet.
+        for (int i = 0; i < 900 && run.Core.RagdollState != HumanoidRagdoll.RagdollState.Animated; i += 30)
+            run.Frames(30, i % 60 == 0 ? [KeyCode.Space] : []);
+        Assert.Equal(HumanoidRagdoll.RagdollState.Animated, run.Core.RagdollState);
+        var display = run.Scene.FindObjectOfType<GameManager>()!.healthText!;
+        int hurt = run.Health.health;
+        Assert.InRange(hurt, 1, 75);
+        Assert.Equal(hurt.ToString(), display.Value);
+
+        run.FaceFrom(pack.top, 2.5f, new Vector3(1f, 0f, 0f));
+        Assert.True(run.WalkUntil(() => !pack.Enabled, 180), "the health pack is taken");
+        Assert.Equal(hurt + 25, run.Health.health);
+        Assert.Equal((hurt + 25).ToString(), display.Value);
     }
 }
