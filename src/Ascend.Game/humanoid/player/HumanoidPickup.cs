@@ -39,7 +39,8 @@ public class HumanoidPickup : Behaviour
         humanoidCore = GetComponent<HumanoidCore>();
         humanoidHealth = GetComponent<HumanoidHealth>();
         humanoidInventory = GetComponent<HumanoidInventory>();
-        var body = humanoidCore?.rb?.GameObject;
+        // The core may not have found its body yet (components start in their listed order): the animator's object is it.
+        var body = humanoidCore?.rb?.GameObject ?? humanoidCore?.playerAnimator?.GameObject;
         if (body != null && body != GameObject && body.GetComponent<HumanoidPickupContacts>() == null)
             body.AddComponent<HumanoidPickupContacts>().humanoidPickup = this;
     }

@@ -58,17 +58,20 @@ internal sealed class PickupScene : IDisposable
     /// <summary>
     /// A world item tagged "Item" with a box collider, an audio source, a sparkle and a renderer. A trigger item is a
     /// 1 × 2 × 1 volume around <paramref name="position"/>; a solid one is a 2 × 0.2 × 2 slab with its top at
-    /// <paramref name="position"/>'s height, to be stood on.
+    /// <paramref name="position"/>'s height, to be stood on. A bare item has the collider alone.
     /// </summary>
-    public ItemPickup Item(ItemPickup.Type type, int entry, bool trigger, Vector3 position = default, bool automatic = true)
+    public ItemPickup Item(ItemPickup.Type type, int entry, bool trigger, Vector3 position = default, bool automatic = true, bool bare = false)
     {
         var go = new GameObject($"Item{entry}") { Tag = "Item" };
         go.Transform.Position = trigger ? position + new Vector3(0f, 1f, 0f) : position - new Vector3(0f, 0.1f, 0f);
         var box = go.AddComponent<BoxCollider>();
         box.Size = trigger ? new Vector3(1f, 2f, 1f) : new Vector3(2f, 0.2f, 2f);
         box.IsTrigger = trigger;
-        go.AddComponent<AudioSource>();
-        go.AddComponent<ParticleSystem>().Play();
+        if (!bare)
+        {
+            go.AddComponent<AudioSource>();
+            go.AddComponent<ParticleSystem>().Play();
+        }
         if (type == ItemPickup.Type.WeaponItem) go.AddComponent<WeaponBase>();
         var item = go.AddComponent<ItemPickup>();
         item.type = type;
@@ -77,7 +80,7 @@ internal sealed class PickupScene : IDisposable
         item.pickupSound = PickupClip;
         // A slab the humanoid stands on must keep still.
         item.itemFloat = trigger;
-        if (type != ItemPickup.Type.WeaponItem) item.meshRenderer = go.AddComponent<MeshRenderer>();
+        if (type != ItemPickup.Type.WeaponItem && !bare) item.meshRenderer = go.AddComponent<MeshRenderer>();
         return item;
     }
 

@@ -54,6 +54,19 @@ public class ItemPickupTests
     }
 
     [Fact]
+    public void AnItemWithoutSoundSparkleOrRendererIsStillTaken()
+    {
+        using var run = new PickupScene(withPickup: false);
+        var item = run.Item(ItemPickup.Type.InstantUseItem, HealthPack, trigger: true, bare: true);
+        run.Run(3);
+        Assert.Null(item.audioSource);
+        Assert.Null(item.particleEffect);
+        Assert.Equal(75, run.Health.health);
+        Assert.False(item.Enabled);
+        Assert.False(item.boxCollider!.Enabled);
+    }
+
+    [Fact]
     public void InstantItemsAreNeverLimited()
     {
         using var run = new PickupScene(withPickup: false);

@@ -82,6 +82,19 @@ public class HumanoidPickupTests
     }
 
     [Fact]
+    public void ABareItemIsTakenByTouchToo()
+    {
+        var run = new PickupScene();
+        using var _ = run;
+        var item = run.Item(ItemPickup.Type.InventoryItem, Gem, trigger: false, position: new Vector3(0f, 0.2f, 0f), bare: true);
+        run.Body.Position = new Vector3(0f, 0.2f, 0f);
+        run.Run(10);
+        Assert.Equal(1, run.Inventory.ItemCount());
+        Assert.False(item.Enabled);
+        Assert.False(item.boxCollider!.Enabled);
+    }
+
+    [Fact]
     public void AHealthPackHealsAndIsDestroyedAtTheEndOfTheFrame()
     {
         var (run, pickup, item) = StandingOn(ItemPickup.Type.InstantUseItem, HealthPack);
