@@ -102,8 +102,12 @@ public partial class WeaponBase
             {
                 if (!PlayerRay(core, spread)) return;
             }
+            else NonPlayerRay(core, spread);
         }
     }
+
+    /// <summary>A non-player holder's ray: from the barrel toward its behaviour's target, widened by the spread.</summary>
+    partial void NonPlayerRay(HumanoidCore core, Vector3 spread);
 
     // One player ray; false when the barrel ray met something without a transform, which ends the shot.
     private bool PlayerRay(HumanoidCore core, Vector3 spread)

@@ -82,4 +82,24 @@ public class WeaponTemplateTests
         Assert.False(weapon.positionSettings.updatePreset);
         Assert.Equal(new Vector3(1f, 2f, 3f), weapon.positionSettings.currentPositioning.defaultPosition);
     }
+
+    // Shells and magazines spin within a cap, stay out of ground checks and camera collision, and end themselves, as holes do.
+    [Theory]
+    [InlineData("Prefabs/Weapons/Shell", 5f, true)]
+    [InlineData("Prefabs/Weapons/ShotgunShell", 5f, true)]
+    [InlineData("Prefabs/Weapons/Magazine", 10f, true)]
+    [InlineData("Prefabs/Particles/BulletHole", 20f, false)]
+    public void LeftoversEndThemselves(string path, float seconds, bool physical)
+    {
+        using var scene = NewScene();
+        Ascend.Engine.Serialization.ContentPaths.UseDefault();
+        Ascend.Engine.Serialization.ContentResourceLoader.Install();
+        var made = Objects.Instantiate(Ascend.Engine.Resources.ResourceStore.Load<GameObject>(path)!, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(seconds, made.GetComponent<Figurant.Core.DestroyAfterTime>()!.time);
+        var body = made.GetComponent<Rigidbody>();
+        Assert.Equal(physical, body != null);
+        if (body == null) return;
+        Assert.Equal(Layers.IgnoreRaycast, made.Layer);
+        Assert.True(body.MaxAngularVelocity < 100f);
+    }
 }
