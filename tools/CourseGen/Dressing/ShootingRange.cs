@@ -78,14 +78,4 @@ public static class ShootingRange
         double z = plaza.Min.Z - BeforePlaza;
         return Box.FromRanges(plaza.Center.X - 2, plaza.Center.X + TargetOffset + 3, 0, 3, z - 5, z + 8);
     }
-
-    /// <summary>The player's weapons until pick-ups are placed on the course: all four, holstered.</summary>
-    public static SceneObject StartingWeapons(string playerId)
-    {
-        var weapons = new JsonArray();
-        foreach (var name in new[] { "Pistol", "Rifle", "Shotgun", "RocketLauncher" })
-            weapons.Add(new JsonObject { ["asset"] = "Prefabs/Weapons/" + name });
-        return new SceneObject("Player Starting Weapons").With(Json.Component("StartingWeapons",
-            ("humanoidInventory", Json.Ref(playerId, "HumanoidInventory")), ("weapons", weapons)));
-    }
 }
