@@ -75,7 +75,19 @@ public partial class NpcBehaviour
         foreach (var waypoint in group.waypoints)
             if (GameObject.IsLive(waypoint) && waypoint.IsFreeFor(GameObject) && IsPathPossible(waypoint.Transform.Position))
                 candidates.Add(waypoint);
-        candidates.Sort(WaypointNameOrder.Instance);
+        SortByName(candidates);
+    }
+
+    // Insertion sort: stable, and a group holds a handful of waypoints.
+    private static void SortByName(List<Waypoint> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            for (; j >= 0 && string.CompareOrdinal(list[j].Name, item.Name) > 0; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
     }
 
     private void Patrol()
@@ -94,12 +106,5 @@ public partial class NpcBehaviour
         SetYAxisFromMovement();
         // Idle does nothing each frame: a character knocked over on patrol would otherwise walk on in its last direction.
         if (aiType == AITarget.Idle) StopMoving();
-    }
-
-    private sealed class WaypointNameOrder : IComparer<Waypoint>
-    {
-        public static readonly WaypointNameOrder Instance = new();
-
-        public int Compare(Waypoint? a, Waypoint? b) => string.CompareOrdinal(a?.Name, b?.Name);
     }
 }
