@@ -2,13 +2,14 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Mathematics;
 using Figurant.Player;
+using Figurant.Weapon;
 
 namespace Figurant.Npc;
 
 // The hunt: dropping a dead or distant target, striking, and following the target.
 public partial class NpcBehaviour
 {
-    private bool WeaponInHand => humanoidCore is { equippedWeapon: true, currentWeapon: not null };
+    private bool WeaponInHand => humanoidCore != null && humanoidCore.WeaponInHand;
 
     // Bare-handed there is no weapon to ask: no shot is in progress then.
     private bool ShotInProgress => WeaponInHand && humanoidCore!.currentWeapon!.shootProgress;
@@ -32,10 +33,51 @@ public partial class NpcBehaviour
             aiType = AITarget.Waypoints;
             return;
         }
+        Equipment();
+        Shooting();
         Striking();
         core.isRunning = true;
         if (!core.moveAxis.IsZero() && core.isAiming && !(wasAttacking && wasShooting) && !ShotInProgress) core.SetAim(false);
         HuntMovement();
+    }
+
+    // Draws the first weapon when the character holds none and that weapon has bullets left.
+    private void Equipment()
+    {
+        var core = humanoidCore!;
+        var weapons = core.humanoidInventory?.weapons;
+        if (weapons == null || weapons.Count == 0 || WeaponInHand || !CanFight() || (core.isAttacking && core.switchingWeapons)) return;
+        var first = weapons[0];
+        if (GameObject.IsLive(first) && HasBullets(first)) core.SwitchWeapon(0);
+    }
+
+    private static bool HasBullets(WeaponBase weapon) => weapon.weaponSettings.currentAmmo > 0 || weapon.weaponSettings.reloadBullets > 0;
+
+    private void Shooting()
+    {
+        var core = humanoidCore!;
+        float limit = wasShooting ? targetingAi.wasShootingLostDistance : targetingAi.distanceToShoot;
+        if (distanceToTarget < limit && WeaponInHand && CanFight())
+        {
+            core.SetAim(true);
+            if (!HasBullets(core.currentWeapon!))
+            {
+                // Empty: holstered, so the character falls back to striking at close range.
+                wasShooting = false;
+                core.SetAim(false);
+                core.EquipWeaponToggle();
+                return;
+            }
+            wasShooting = true;
+            core.UseWeapon();
+            ClearPath();
+            StopMoving();
+        }
+        if (wasShooting && distanceToTarget >= targetingAi.wasShootingLostDistance)
+        {
+            wasShooting = false;
+            if (core.isAiming) core.SetAim(false);
+        }
     }
 
     private void Striking()
