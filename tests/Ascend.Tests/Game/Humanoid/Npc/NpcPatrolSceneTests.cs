@@ -48,7 +48,7 @@ public class NpcPatrolSceneTests
         scene.Frame(FrameTime);
         var guard = Guard(scene, "Rifle Guard B");
         var core = guard.humanoidCore!;
-        core.Give(WeaponScene.FromTemplate("Rifle"));
+        Assert.True(core.WeaponInHand, "the guard carries no rifle");
         var player = scene.FindObjectOfType<ThirdPersonControls>()!.humanoidCore!;
         player.Give(WeaponScene.FromTemplate("Rifle"));
         var playerBody = player.Body!;
