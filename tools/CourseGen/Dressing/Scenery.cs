@@ -98,6 +98,7 @@ public static class Scenery
         foreach (var t in layout.Tower) keepOut.Add(t.Bounds.Grow(8, 0));
         var start = layout.Route[0].Bounds;
         keepOut.Add(Box.FromRanges(start.Center.X - 9, start.Center.X + 9, 0, 1, -half - 10, start.Max.Z));
+        keepOut.Add(ShootingRange.Footprint(layout).Grow(2, 0));
 
         bool Free(V3 at, double r)
         {
