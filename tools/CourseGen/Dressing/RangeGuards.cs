@@ -30,10 +30,9 @@ public static class RangeGuards
     private static SceneObject Guard(string name, string id, V3 at) =>
         new(name) { Template = "Prefabs/Npc", Id = id, Position = at, Rotation = new V3(0, -90, 0) };
 
-    // The guard carries its rifle drawn from the start.
+    // Holstered: a guard draws it when it hunts, and the draw's sound would otherwise carry over the quiet meadow start.
     private static SceneObject Rifle(string guardId) =>
         new SceneObject(guardId + " Rifle").With(Json.Component("StartingWeapons",
             ("humanoidInventory", Json.Ref(guardId, "HumanoidInventory")),
-            ("weapons", new JsonArray(new JsonObject { ["asset"] = "Prefabs/Weapons/Rifle" })),
-            ("drawFirst", true)));
+            ("weapons", new JsonArray(new JsonObject { ["asset"] = "Prefabs/Weapons/Rifle" }))));
 }
