@@ -12,8 +12,12 @@ namespace Ascend.CourseGen.Dressing;
 /// </summary>
 public static class RangeGuards
 {
-    /// <summary>The loop's corners relative to the range's centre (x east of the path, z along it).</summary>
-    private static readonly V3[] Loop = [new(11.5, 0, 0.9), new(11.5, 0, 8.9), new(4.5, 0, 8.9), new(4.5, 0, 3.9)];
+    /// <summary>
+    /// The loop's corners relative to the range's centre (x east of the path, z along it): a strip behind the boards and
+    /// the crate stack, clear of the loose crates (the mesh does not see bodies that move, so a path would lead through
+    /// them) and inside the navigation area, which ends 1 m south of the range's centre.
+    /// </summary>
+    private static readonly V3[] Loop = [new(11.5, 0, 0.5), new(11.5, 0, 9), new(9.5, 0, 9), new(9.5, 0, 0.5)];
 
     public static IEnumerable<SceneObject> Build(CourseLayout layout)
     {
