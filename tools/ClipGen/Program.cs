@@ -9,7 +9,8 @@ AnimationAssets.ContentRoot = resources;
 var clips = ClipLibrary.All();
 var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
-foreach (var clip in clips.Concat(actions).Concat(emotes))
+var combat = CombatClips.All();
+foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(combat))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");

@@ -36,10 +36,11 @@ public static class ShootingRange
         return range;
     }
 
-    // A target board on two posts, facing the path; only the board is solid, on the default layer so holes mark it.
+    // A target board on two posts, facing the path; only the board is solid. Like every solid of the course it lies on
+    // "Ground", so a character that climbs onto it stands.
     private static SceneObject Board(string name, V3 at)
     {
-        var board = new SceneObject(name) { Position = at + new V3(0, 1.35, 0) }
+        var board = new SceneObject(name) { Position = at + new V3(0, 1.35, 0), Layer = "Ground" }
             .With(Json.BoxCollider(new V3(0.1, 1.5, 2.2)))
             .With(Json.Mesh("Box", new V3(0.1, 1.5, 2.2), "#E8DFC8"));
         board.Add(new SceneObject("Ring") { Position = new V3(-0.055, 0, 0), Rotation = new V3(0, 0, 90) }
@@ -60,7 +61,7 @@ public static class ShootingRange
         for (int i = 0; i < places.Length; i++)
         {
             var (row, z) = places[i];
-            yield return new SceneObject($"Range Crate {i + 1}") { Position = at + new V3(0, size / 2 + row * size, z) }
+            yield return new SceneObject($"Range Crate {i + 1}") { Position = at + new V3(0, size / 2 + row * size, z), Layer = "Ground" }
                 .With(Json.BoxCollider(new V3(size, size, size)))
                 .With(Json.Component("Rigidbody", ("Mass", 3), ("Interpolation", "Interpolate")))
                 .With(Json.Mesh("Box", new V3(size, size, size), i % 2 == 0 ? "#B07A45" : "#9C6A3A"));

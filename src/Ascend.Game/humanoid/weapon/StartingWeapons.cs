@@ -14,7 +14,15 @@ public class StartingWeapons : Behaviour
     public List<GameObject> weapons = new();
     public bool drawFirst;
 
-    protected override void Start()
+    // On the first frame rather than at the start: the holder's components have all started by then, so none of them
+    // (the ragdoll gathers the bodies under the character) takes the weapons' own bodies for its own. Then it rests.
+    protected override void Update()
+    {
+        Enabled = false;
+        Give();
+    }
+
+    private void Give()
     {
         var inventory = humanoidInventory ?? GetComponent<HumanoidInventory>();
         if (inventory == null) return;

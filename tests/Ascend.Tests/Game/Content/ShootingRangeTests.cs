@@ -4,6 +4,7 @@ using Ascend.Engine.Input;
 using Ascend.Engine.UI;
 using Ascend.Tests.Game.Humanoid;
 using Figurant.Core;
+using Figurant.Player;
 using Figurant.Weapon;
 
 namespace Ascend.Tests.Game.Content;
@@ -53,5 +54,33 @@ public class ShootingRangeTests
         Assert.Equal("30 / 90", hud.weaponAmmo.Value);
         Assert.True(weapons[1].mesh!.ActiveSelf);
         Assert.False(weapons[0].mesh!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARocketFromTheLauncherThrowsTheCrateStackAndLeavesTheShooterStanding()
+    {
+        using var game = new PlaygroundRun();
+        var crate = game.Scene.Find("RangeCrate2")!.Transform;
+        var start = crate.Position;
+        Vector3 feet = new(8f, 0.03f, 31f);
+        float yaw = MathF.Atan2(start.X - feet.X, start.Z - feet.Z) * 180f / MathF.PI;
+        game.Place(feet, yaw);
+        game.Tap(KeyCode.Alpha4);
+        game.Frames(40, KeyCode.Mouse1);
+        // Turn the camera until it looks at the stack's middle crate, as a player lines up the crosshair.
+        for (int i = 0; i < 4; i++)
+        {
+            var to = Vector3.Normalize(start - game.CameraTransform.Position);
+            var forward = game.CameraTransform.Forward;
+            game.Camera.cameraXAxis += (MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+            game.Camera.cameraZAxis += (MathF.Asin(forward.Y) - MathF.Asin(to.Y)) * 180f / MathF.PI;
+            game.Frames(20, KeyCode.Mouse1);
+        }
+        game.Tap(KeyCode.Mouse0, KeyCode.Mouse1);
+        game.Frames(120, KeyCode.Mouse1);
+
+        Assert.True(Vector3.Distance(start, crate.Position) > 1f, $"the crate stayed at {crate.Position}");
+        Assert.Equal(HumanoidRagdoll.RagdollState.Animated, game.Core.RagdollState);
+        Assert.Equal("0 / 6", game.Scene.FindObjectOfType<GameManager>()!.weaponAmmo!.Value);
     }
 }

@@ -65,4 +65,50 @@ public class ThirdPersonControlsWeaponTests
         game.Tap(KeyCode.Mouse0);
         Assert.True(animator.GetBool("CanAttack"));
     }
+
+    // Presses while a strike plays carry the combo on from its window; the last strike ends it and the animation clears
+    // the bools and lets the character move again.
+    [Fact]
+    public void ThreeClicksPlayTheWholeComboAndItsEndFreesTheCharacter()
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -20f));
+        var core = game.Core;
+        var animator = core.playerAnimator!;
+        var seen = new List<string>();
+        void Note()
+        {
+            foreach (var name in new[] { "Strike1", "Strike2", "Strike3" })
+                if (animator.GetCurrentAnimatorStateInfo(0).IsName(name) && (seen.Count == 0 || seen[^1] != name)) seen.Add(name);
+        }
+        for (int frame = 0; frame < 150; frame++)
+        {
+            bool press = frame is 0 or 12 or 40;
+            if (press) game.Tap(KeyCode.Mouse0);
+            else game.Frames(1);
+            Note();
+        }
+        Assert.Equal(["Strike1", "Strike2", "Strike3"], seen);
+        Assert.False(core.isAttacking);
+        Assert.False(animator.GetBool("CanAttack") || animator.GetBool("CanAttackCombo") || animator.GetBool("CanAttackComboFinish"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+    }
+
+    [Fact]
+    public void TheWeaponReadyArmsFadeInWithTheWeaponAndOutWhenItIsPutAway()
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -20f));
+        var animator = game.Core.playerAnimator!;
+        int layer = animator.GetLayerIndex("Weapon Ready");
+        Assert.True(layer > 0);
+        Assert.Equal(0f, animator.GetLayerWeight(layer));
+        game.Tap(KeyCode.Alpha1);
+        game.Frames(40);
+        Assert.True(animator.GetLayerWeight(layer) > 0.95f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(layer).IsName("Ready"));
+        game.Tap(KeyCode.Tab);
+        game.Frames(40);
+        Assert.True(animator.GetLayerWeight(layer) < 0.05f);
+    }
 }
