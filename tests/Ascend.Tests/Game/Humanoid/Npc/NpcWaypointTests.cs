@@ -116,4 +116,44 @@ public class NpcWaypointTests
         Assert.Null(guard.navMeshPath);
         Assert.True(Vector3.Distance(start, guard.humanoidCore.Body.Position) < 0.05f);
     }
+
+    [Fact]
+    public void BlockedByWhatTheMeshCannotSeeTheCharacterHeadsForAnotherWaypoint()
+    {
+        // A heavy crate with a body of its own stands on the way to the first waypoint: the mesh does not cut round it.
+        const string crate = """{"name": "Crate", "layer": "Ground", "position": [0, 0.6, 3], "components": [{"type": "BoxCollider", "Size": [3, 1.2, 0.6]}, {"type": "Rigidbody", "IsKinematic": true}]}""";
+        using var ground = new NpcGround(Group("Route", ("Waypoint 1", new(0, 0, 8)), ("Waypoint 2", new(0, 0, -8))), crate, Guard("Guard", new(0, 0, 0)));
+        var guard = ground.Guard("Guard");
+        ground.Frames(1);
+        Assert.Equal("Waypoint 1", guard.waypointAi.nextWaypoint!.Name);
+
+        ground.Seconds(4f);
+
+        Assert.Equal("Waypoint 2", guard.waypointAi.nextWaypoint!.Name);
+        Assert.True(guard.humanoidCore!.Body!.Position.Z < 0f, $"still at {guard.humanoidCore.Body.Position}");
+    }
+
+    [Fact]
+    public void KnockedLimpOnPatrolTheCharacterGetsUpAndStandsIdle()
+    {
+        using var ground = new NpcGround(Group("Route", Square), Guard("Guard", new(-6, 0, -4)));
+        var guard = ground.Guard("Guard");
+        ground.Seconds(1f);
+        Assert.False(guard.humanoidCore!.moveAxis == Vector3.Zero);
+
+        // The ragdoll takes only a body at rest: the guard is held still for a moment, then knocked over.
+        guard.Enabled = false;
+        guard.humanoidCore.moveAxis = Vector3.Zero;
+        ground.Seconds(0.5f);
+        guard.humanoidCore.ToggleRagdoll();
+        guard.Enabled = true;
+        Assert.NotEqual(Figurant.Player.HumanoidRagdoll.RagdollState.Animated, guard.humanoidCore.RagdollState);
+        ground.Seconds(6f);
+
+        Assert.Equal(NpcBehaviour.AITarget.Idle, guard.aiType);
+        Assert.Equal(Figurant.Player.HumanoidRagdoll.RagdollState.Animated, guard.humanoidCore.RagdollState);
+        var at = guard.humanoidCore.Body!.Position;
+        ground.Seconds(1f);
+        Assert.True(Vector3.Distance(at, guard.humanoidCore.Body.Position) < 0.05f);
+    }
 }
