@@ -150,7 +150,8 @@ internal sealed class SceneBuilder
         {
             throw context.Error($"{type.Name} has no parameterless constructor", e);
         }
-        go.AddComponentUnstarted(component);
+        try { go.AddComponentUnstarted(component); }
+        catch (InvalidOperationException e) { throw context.Error(e.Message, e); }
 
         if (json.TryGetProperty("id", out var id)) Register(Text(id, "id"), component);
         if (json.TryGetProperty("enabled", out var enabled))

@@ -23,6 +23,7 @@ public static class CourseScene
         if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));
         objects.Add(ShootingRange.Build(layout, withDummies: options.Player));
+        if (options.Player) objects.AddRange(RangeGuards.Build(layout));
         objects.Add(WorldItems.Build(layout, withItems: options.Player && options.GameFlow));
         if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));

@@ -102,12 +102,12 @@ public partial class WeaponBase
             {
                 if (!PlayerRay(core, spread)) return;
             }
-            else NonPlayerRay(core, spread);
+            else
+            {
+                NpcRay(core, spread);
+            }
         }
     }
-
-    /// <summary>A non-player holder's ray: from the barrel toward its behaviour's target, widened by the spread.</summary>
-    partial void NonPlayerRay(HumanoidCore core, Vector3 spread);
 
     // One player ray; false when the barrel ray met something without a transform, which ends the shot.
     private bool PlayerRay(HumanoidCore core, Vector3 spread)
@@ -175,7 +175,9 @@ public partial class WeaponBase
         var cam = CameraTransform();
         bool aimed = false;
         RaycastHit hit = default;
-        if (cam != null) aimed = NearestHit(core, cam.Position, cam.Forward, out hit);
+        // A non-player holder aims at its target, not where the player's camera looks.
+        if (core.humanoidType == HumanoidCore.Type.Npc) aimed = NpcAim(core, Vector3.Zero, out hit);
+        else if (cam != null) aimed = NearestHit(core, cam.Position, cam.Forward, out hit);
         var projectile = Objects.Instantiate(template, barrel.Position, barrel.Rotation);
         IgnoreHolder(core, projectile);
         if (aimed && core.isAiming)
