@@ -3,7 +3,7 @@ using Figurant.Weapon;
 
 namespace Figurant.Player;
 
-// Operations of weapon handling and swimming. They are called from the cycle and the controls already, but their
+// Operations of weapon handling. They are called from the cycle and the controls already, but their
 // behaviour is not built yet: each one does nothing for now.
 public partial class HumanoidCore
 {
@@ -58,13 +58,4 @@ public partial class HumanoidCore
 
     /// <summary>Keeps the weapon and aim helper on the aim at the end of a movement step. Not built yet: does nothing.</summary>
     public void Aim() { }
-
-    /// <summary>Finds water and enters or leaves swimming, then plays its sound. Not built yet: does nothing.</summary>
-    public void SwimLogic() => SwimAudio();
-
-    /// <summary>Buoyancy. Not built yet: does nothing.</summary>
-    public void SwimPhysics() { }
-
-    /// <summary>The swimming sound. Not built yet: does nothing.</summary>
-    public void SwimAudio() { }
 }
