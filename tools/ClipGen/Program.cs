@@ -9,7 +9,8 @@ AnimationAssets.ContentRoot = resources;
 var clips = ClipLibrary.All();
 var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
-foreach (var clip in clips.Concat(actions).Concat(emotes))
+var swims = SwimClips.All();
+foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(swims))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");
@@ -17,7 +18,7 @@ foreach (var clip in clips.Concat(actions).Concat(emotes))
 AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoid", indented: true);
 AnimationAssets.Write(HumanoidController.Build("PlayerLocomotion", HumanoidController.PlayerLanding), "Animation/PlayerLocomotion", indented: true);
 // The climb clip only makes sense with the path maker moving the body, so the viewer leaves it out.
-AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb"))), "Animation/Controllers/RigViewer", indented: true);
+AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb")).Concat(swims)), "Animation/Controllers/RigViewer", indented: true);
 Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer");
 
 Directory.CreateDirectory(Path.Combine(resources, "Prefabs"));
