@@ -19,6 +19,7 @@ public static class CourseScene
             TowerDresser.Dress(layout.Tower, rng),
         };
         objects.AddRange(Stages(layout, rng));
+        objects.Add(Pool.Build(layout));
         objects.Add(Checkpoints(layout, options));
         if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));

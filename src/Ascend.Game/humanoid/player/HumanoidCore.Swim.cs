@@ -19,8 +19,9 @@ public partial class HumanoidCore
     private static readonly int WaterLayer = Layers.Water;
 
     /// <summary>
-    /// Enters swimming when the detection ray meets water nearer than <see cref="SwimEntryDistance"/>, leaves it only when the
-    /// ray meets water at that distance or further; a hit on anything else, or none, keeps the state. Then the sound.
+    /// Enters swimming when the detection ray meets water nearer than <see cref="SwimEntryDistance"/> (not during a climb),
+    /// leaves it only when the ray meets water at that distance or further; a hit on anything else, or none, keeps the
+    /// state. Then the sound.
     /// </summary>
     public void SwimLogic()
     {
@@ -29,7 +30,9 @@ public partial class HumanoidCore
             advancedSettings.swimWaterLevel = hit.Transform.Position.Y;
             if (detectableHit.Distance < SwimEntryDistance)
             {
-                if (!isSwimming) StartSwimming();
+                // A climb out clears swimming in the climb step just before; the water still under the climber must not
+                // start it again, or the body would climb onto the bank still swimming.
+                if (!isSwimming && !isClimbing) StartSwimming();
             }
             else if (isSwimming)
             {
@@ -43,7 +46,7 @@ public partial class HumanoidCore
     private void StartSwimming()
     {
         if (equippedWeapon) EquipWeaponToggle();
-        if (rb != null && rb.Velocity.Y < -SplashFallSpeed) PlaySplash();
+        if (FallVelocity() < -SplashFallSpeed) PlaySplash();
         crouch = false;
         isAiming = false;
         isSwimming = true;
@@ -53,6 +56,16 @@ public partial class HumanoidCore
             ToggleRagdoll();
         }
         onSwimEnter?.Invoke();
+    }
+
+    /// <summary>
+    /// The falling body's vertical velocity: the rigid body's, or the hips' while the ragdoll has the body, since the
+    /// ragdoll holds the rigid body still while the hips fly.
+    /// </summary>
+    private float FallVelocity()
+    {
+        if (RagdollState != HumanoidRagdoll.RagdollState.Animated && boneRb.Length > 0 && boneRb[0] != null) return boneRb[0].Velocity.Y;
+        return rb != null ? rb.Velocity.Y : 0f;
     }
 
     private void PlaySplash()

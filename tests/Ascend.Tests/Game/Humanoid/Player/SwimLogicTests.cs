@@ -78,6 +78,18 @@ public class SwimLogicTests
     }
 
     [Fact]
+    public void AClimbOutIsNotUndoneByTheWaterStillUnderTheClimber()
+    {
+        using var s = new Swimmer();
+        s.Core.isClimbing = true;
+        s.See(3f);
+        Assert.False(s.Core.isSwimming);
+        s.Core.isClimbing = false;
+        s.See(3f);
+        Assert.True(s.Core.isSwimming);
+    }
+
+    [Fact]
     public void NoHitKeepsTheState()
     {
         using var s = new Swimmer();
