@@ -62,7 +62,7 @@ public partial class HumanoidCore
     /// The falling body's vertical velocity: the rigid body's, or the hips' while the ragdoll has the body, since the
     /// ragdoll holds the rigid body still while the hips fly.
     /// </summary>
-    private float FallVelocity()
+    public float FallVelocity()
     {
         if (RagdollState != HumanoidRagdoll.RagdollState.Animated && boneRb.Length > 0 && boneRb[0] != null) return boneRb[0].Velocity.Y;
         return rb != null ? rb.Velocity.Y : 0f;

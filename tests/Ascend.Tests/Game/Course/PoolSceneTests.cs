@@ -23,6 +23,7 @@ public class PoolSceneTests
 
         Assert.True(pool.RunUntil(() => core.isSwimming, 600, KeyCode.W), $"never swam, stopped at {pool.Body.Position}");
         Assert.True(pool.Body.Position.X < -39f && pool.Body.Position.X > -47f, $"started swimming at {pool.Body.Position}, not on the beach");
+        Assert.Null(pool.Scene.Find("Splash"));
         Assert.True(pool.RunUntil(() => pool.Body.Position.X < -50.5f, 600, KeyCode.W), $"stuck at {pool.Body.Position}");
         Assert.True(core.isSwimming);
         Assert.InRange(pool.Body.Position.Y, pool.Surface - 1.65f, pool.Surface - 1.35f);
@@ -72,6 +73,9 @@ public class PoolSceneTests
             if (pool.Core.isSwimming) atEntry = audio.VoicesStarted - before;
         }
         Assert.True(atEntry >= 2, $"{atEntry} sounds started on entering");
+        var splash = pool.Scene.Find("Splash");
+        Assert.NotNull(splash);
+        Assert.Equal(pool.Surface, splash.Transform.Position.Y, 3);
         Assert.NotEqual(HumanoidRagdoll.RagdollState.Ragdolled, pool.Core.humanoidRagdoll.state);
         Assert.True(pool.RunUntil(() => pool.Core.RagdollState == HumanoidRagdoll.RagdollState.Animated, 300));
         pool.Frames(120);
