@@ -16,6 +16,37 @@ public class HumanoidInventory : Behaviour
 
     protected override void Start() => humanoidCore = GetComponent<HumanoidCore>();
 
+    /// <summary>
+    /// Takes a weapon into the holster: hung under the aim helper, out of the world's physics and hidden. A weapon whose name
+    /// is already owned is not kept; all its bullets go to the owned one's reserve and its object is destroyed.
+    /// </summary>
+    public void AddWeapon(WeaponBase weapon)
+    {
+        int index = HasWeapon(weapon);
+        if (index >= 0)
+        {
+            var owned = weapons[index].weaponSettings;
+            owned.reloadBullets += weapon.weaponSettings.reloadBullets + weapon.weaponSettings.currentAmmo;
+            Objects.Destroy(weapon.GameObject);
+            return;
+        }
+        var core = humanoidCore ?? GetComponent<HumanoidCore>();
+        weapon.Transform.SetParent(core?.aimHelper, keepWorldPose: true);
+        weapon.humanoidCore = core;
+        weapon.PutInPhysicalInventory();
+        weapon.ToggleRenderer(false);
+        weapons.Add(weapon);
+    }
+
+    /// <summary>The index of the first owned weapon with exactly this weapon's name, or -1.</summary>
+    public int HasWeapon(WeaponBase weapon)
+    {
+        string name = weapon.weaponSettings.weapon;
+        for (int i = 0; i < weapons.Count; i++)
+            if (string.Equals(weapons[i].weaponSettings.weapon, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
     /// <summary>How many weapons the humanoid owns.</summary>
     public int WeaponCount() => weapons.Count;
 }
