@@ -16,6 +16,7 @@ public static class GamepadControls
         KeyAction.Jump => Display(GamepadButton.South),
         KeyAction.Run => Display(GamepadButton.LeftShoulder),
         KeyAction.Crouch => Display(GamepadButton.East),
+        KeyAction.PickUp => Display(GamepadButton.West),
         _ => null,
     };
 

@@ -20,8 +20,8 @@ public class GameManager : Singleton<GameManager>, IGuiDrawer
     public ThirdPersonControls? playerController;
     public HumanoidCore? humanoidCore;
     public HumanoidHealth? humanoidHealth;
-    /// <summary>The item database the world items read; any data asset that holds it.</summary>
-    public Ascend.Engine.Resources.DataAsset? inventoryDatabase;
+    /// <summary>The item database the world items read at their creation.</summary>
+    public InventoryDatabase? inventoryDatabase;
     public Text? healthText;
     /// <summary>The weapon panel, shown while a weapon is in hand.</summary>
     public GameObject? weaponInfo;

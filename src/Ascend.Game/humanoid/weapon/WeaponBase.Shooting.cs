@@ -101,6 +101,10 @@ public partial class WeaponBase
             {
                 if (!PlayerRay(core, spread)) return;
             }
+            else
+            {
+                NpcRay(core, spread);
+            }
         }
     }
 
@@ -170,7 +174,9 @@ public partial class WeaponBase
         var cam = CameraTransform();
         bool aimed = false;
         RaycastHit hit = default;
-        if (cam != null) aimed = NearestHit(core, cam.Position, cam.Forward, out hit);
+        // A non-player holder aims at its target, not where the player's camera looks.
+        if (core.humanoidType == HumanoidCore.Type.Npc) aimed = NpcAim(core, Vector3.Zero, out hit);
+        else if (cam != null) aimed = NearestHit(core, cam.Position, cam.Forward, out hit);
         var projectile = Objects.Instantiate(template, barrel.Position, barrel.Rotation);
         IgnoreHolder(core, projectile);
         if (aimed && core.isAiming)

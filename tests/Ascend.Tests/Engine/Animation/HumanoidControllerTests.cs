@@ -169,3 +169,41 @@ public class HumanoidControllerTests
         }
     }
 }
+
+/// <summary>The feet weights of the inverse-kinematics pass come from curves in the clips the base layer plays.</summary>
+public class FootCurveTests
+{
+    /// <summary>Every clip a base layer plays, with the parameter values expected all through it (null: they vary).</summary>
+    public static TheoryData<string, float?> BaseLayerClips()
+    {
+        // The emotes play on a layer masked to the upper body, over the base layer's feet and their curves.
+        var emotes = Ascend.Tools.ClipGen.HumanoidController.EmoteLayer().States
+            .Where(s => s.Motion.Clip != null).Select(s => Path.GetFileName(s.Motion.Clip!)).ToHashSet();
+        var data = new TheoryData<string, float?>();
+        foreach (var file in Directory.GetFiles(Path.Combine(AnimationAssets.ContentRoot, "Animation", "Clips"), "*.json"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (emotes.Contains(name)) continue;
+            data.Add(name, name switch { "Idle" or "CrouchIdle" => 1f, "Fall" => 0f, _ => null });
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BaseLayerClips))]
+    public void EveryBaseLayerClipCarriesBothFootCurves(string clipName, float? throughout)
+    {
+        var clip = AnimationAssets.Load<AnimationClip>(Ascend.Tools.ClipGen.HumanoidController.ClipFolder + clipName);
+        foreach (var parameter in new[] { "LeftFootCurve", "RightFootCurve" })
+        {
+            var curve = clip.Curves.SingleOrDefault(c => c.Parameter == parameter);
+            Assert.True(curve != null, $"{clipName} has no {parameter}");
+            for (float t = 0f; t <= clip.Length; t += clip.Length / 50f)
+            {
+                float value = curve!.Evaluate(t);
+                Assert.InRange(value, 0f, 1f);
+                if (throughout is { } expected) Assert.Equal(expected, value, 3);
+            }
+        }
+    }
+}
