@@ -48,6 +48,25 @@ public static class Pool
         return pool;
     }
 
+    /// <summary>
+    /// Two guards walking a patrol round the pool: waypoints north, east and south of it, so every leg of the walk has the
+    /// water between its ends or beside it and the paths must go round.
+    /// </summary>
+    public static IEnumerable<SceneObject> Guards(CourseLayout layout)
+    {
+        var hole = Hole(layout);
+        var north = new V3(hole.Center.X, 0, hole.Max.Z + 2.5);
+        var east = new V3(hole.Max.X + 3, 0, hole.Center.Z);
+        var south = new V3(hole.Center.X, 0, hole.Min.Z - 2.5);
+        var patrol = new SceneObject("Pool Patrol").With(Json.Component("WaypointGroup"));
+        patrol.Add(new SceneObject("Waypoint 1") { Position = north });
+        patrol.Add(new SceneObject("Waypoint 2") { Position = east });
+        patrol.Add(new SceneObject("Waypoint 3") { Position = south });
+        yield return patrol;
+        yield return new SceneObject("Pool Guard A") { Template = "Prefabs/Npc", Position = north + new V3(-3, 0, 0), Rotation = new V3(0, 90, 0) };
+        yield return new SceneObject("Pool Guard B") { Template = "Prefabs/Npc", Position = south + new V3(3, 0, 0), Rotation = new V3(0, -90, 0) };
+    }
+
     private static SceneObject Solid(string name, Box box, string color, string floor, V3? rotation = null)
     {
         var o = new SceneObject(name) { Position = box.Center, Rotation = rotation ?? V3.Zero, Layer = "Ground" };

@@ -23,6 +23,7 @@ public static class CourseScene
         objects.Add(Checkpoints(layout, options));
         if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));
+        if (options.Player) objects.AddRange(Pool.Guards(layout));
         if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));
         objects.Add(OverviewCamera(layout, options));

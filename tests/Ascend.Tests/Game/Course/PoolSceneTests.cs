@@ -112,4 +112,28 @@ public class PoolSceneTests
             Assert.True(MathF.Abs(f.rb!.Velocity.Y) < 0.05f, $"{f.GameObject.Name} still moving at {f.rb.Velocity.Y}");
         }
     }
+
+    [Fact]
+    public void TheGuardsWalkRoundThePoolNeverThroughIt()
+    {
+        using var pool = new PoolRun();
+        var guards = pool.Scene.FindObjectsOfType<Figurant.Npc.NpcBehaviour>().Select(n => n.humanoidCore!.Body!).ToList();
+        Assert.Equal(2, guards.Count);
+        var water = pool.Water.GetComponent<Ascend.Engine.Physics.BoxCollider>()!.Bounds;
+        var walked = new float[guards.Count];
+        var last = guards.Select(g => g.Position).ToArray();
+        for (int i = 0; i < 1500; i++)
+        {
+            pool.Frames(1);
+            for (int k = 0; k < guards.Count; k++)
+            {
+                var p = guards[k].Position;
+                walked[k] += Vector3.Distance(p, last[k]);
+                last[k] = p;
+                bool overWater = p.X > water.Min.X + 0.3f && p.X < water.Max.X - 0.3f && p.Z > water.Min.Z + 0.3f && p.Z < water.Max.Z - 0.3f;
+                Assert.False(overWater, $"{guards[k].Parent!.GameObject.Name} walked into the pool at {p} after {i} frames");
+            }
+        }
+        for (int k = 0; k < guards.Count; k++) Assert.True(walked[k] > 20f, $"guard {k} walked only {walked[k]:0.0} m");
+    }
 }
