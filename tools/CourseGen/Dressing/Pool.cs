@@ -41,6 +41,7 @@ public static class Pool
         pool.Add(Beach(hole));
         pool.Add(PoolSteps(hole));
         pool.Add(Jetty(hole));
+        pool.Add(DivingTower(hole));
         pool.Add(SwimSurface(hole));
         pool.Add(Water(hole));
         foreach (var o in Floaters(hole)) pool.Add(o);
@@ -57,7 +58,7 @@ public static class Pool
         var hole = Hole(layout);
         var north = new V3(hole.Center.X, 0, hole.Max.Z + 2.5);
         var east = new V3(hole.Max.X + 3, 0, hole.Center.Z);
-        var south = new V3(hole.Center.X, 0, hole.Min.Z - 2.5);
+        var south = new V3(hole.Center.X + 4, 0, hole.Min.Z - 4);
         var patrol = new SceneObject("Pool Patrol").With(Json.Component("WaypointGroup"));
         patrol.Add(new SceneObject("Waypoint 1") { Position = north });
         patrol.Add(new SceneObject("Waypoint 2") { Position = east });
@@ -141,6 +142,27 @@ public static class Pool
         end.With(Json.BoxCollider(coping.Size)).With(Json.Mesh("Box", coping.Size, "#7D5431"));
         jetty.Add(end.With(Json.Component("FloorType", ("Kind", FloorKinds.Wood))));
         return jetty;
+    }
+
+    /// <summary>
+    /// A diving platform 3 m up over the deep end: a stone pier rising from the pool floor, reached by a ramp up along the
+    /// south edge. A jump from it enters the water at about 11 m/s, fast enough to splash.
+    /// </summary>
+    private static SceneObject DivingTower(Box hole)
+    {
+        const double height = 3, ramp = 8.5, thickness = 0.8;
+        double x0 = hole.Min.X + 8, x1 = x0 + 3, zOut = hole.Min.Z - 2, zIn = hole.Min.Z + 1.5;
+        var pier = Box.FromRanges(x0, x1, Floor, height, zOut, zIn);
+        var tower = Solid("Diving Platform", pier, "#D9D2C3", FloorKinds.Stone);
+        // The ramp's top runs from the pier's east edge at its height down to the grass, 19 degrees.
+        double angle = Math.Atan2(height, ramp);
+        double length = Math.Sqrt(ramp * ramp + height * height);
+        var mid = new V3(x1 + ramp / 2 - Math.Sin(angle) * thickness / 2, height / 2 - Math.Cos(angle) * thickness / 2, zOut + 0.75);
+        var size = new V3(length, thickness, 1.5);
+        var slope = new SceneObject("Diving Ramp") { Position = mid - pier.Center, Rotation = new V3(0, 0, -angle * 180 / Math.PI), Layer = "Ground" };
+        slope.With(Json.BoxCollider(size)).With(Json.Mesh("Box", size, "#CFC8B9"));
+        tower.Add(slope.With(Json.Component("FloorType", ("Kind", FloorKinds.Stone))));
+        return tower;
     }
 
     /// <summary>The walkable surface over the water; the water's controller switches it off, so paths go round the pool.</summary>

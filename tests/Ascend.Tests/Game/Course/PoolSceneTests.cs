@@ -10,7 +10,8 @@ namespace Ascend.Tests.Game.Course;
 [Collection("Scene")]
 public class PoolSceneTests
 {
-    // The pool lies west of the start plaza: the beach runs down westward from x = -38, the jetty's coping faces south at z ≈ -78.7.
+    // The pool lies west of the start plaza: the beach runs down westward from x = -38, the jetty's coping faces south at
+    // z ≈ -78.7, the diving platform stands over the south edge at x -50 to -47 with its ramp rising westward up to it.
     private static readonly Vector3 Grass = new(-35f, 0f, -82f);
     private const float West = -90f, North = 0f;
 
@@ -37,6 +38,26 @@ public class PoolSceneTests
         Assert.InRange(pool.Body.Position.Y, -0.05f, 0.1f);
         // On the coping or the deck behind it.
         Assert.True(pool.Body.Position.Z > -78.7f && MathF.Abs(pool.Body.Position.X + 50.5f) < 1.5f, $"not on the jetty: {pool.Body.Position}");
+    }
+
+    [Fact]
+    public void AJumpOffTheDivingPlatformSplashesOnce()
+    {
+        using var pool = new PoolRun();
+        pool.Place(new Vector3(-41f, 0f, -89.65f), West);
+        Assert.True(pool.RunUntil(() => pool.Body.Position.X < -48.5f, 600, KeyCode.W), $"stuck at {pool.Body.Position}");
+        Assert.InRange(pool.Body.Position.Y, 2.95f, 3.1f);
+        pool.Camera.cameraXAxis = North;
+        var audio = pool.Scene.GetSystem<AudioSystem>();
+        long atEntry = -1;
+        for (int i = 0; i < 300 && atEntry < 0; i++)
+        {
+            long before = audio.VoicesStarted;
+            pool.Frames(1, KeyCode.W);
+            if (pool.Core.isSwimming) atEntry = audio.VoicesStarted - before;
+        }
+        Assert.True(atEntry >= 1, $"entered with {atEntry} sounds, at {pool.Body.Position}");
+        Assert.NotNull(pool.Scene.Find("Splash"));
     }
 
     [Fact]
