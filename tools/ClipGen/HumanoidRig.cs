@@ -20,7 +20,7 @@ public static class HumanoidRig
     public static readonly RigShape[] Shapes = BuildShapes();
 
     /// <summary>Empty helper objects on bones: the aim helper rides on the chest, facing where the chest faces.</summary>
-    public static readonly (string Bone, string Name, Vector3 Position)[] Helpers = [("Chest", "AimHelper", new Vector3(0f, 0.15f, 0.12f))];
+    public static readonly (string Bone, string Name, Vector3 Position)[] Helpers = [("Chest", "AimHelper", new Vector3(0f, 0.4f, -0.3f))];
 
     private static RigBone[] BuildBones()
     {

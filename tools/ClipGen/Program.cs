@@ -10,7 +10,8 @@ var clips = ClipLibrary.All();
 var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
 var swims = SwimClips.All();
-foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(swims))
+var combat = CombatClips.All();
+foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(combat).Concat(swims))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");

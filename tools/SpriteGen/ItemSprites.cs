@@ -1,6 +1,6 @@
 namespace Ascend.Tools.SpriteGen;
 
-/// <summary>The item pictures of the item database: health packs, the gem and the four weapons, drawn from simple shapes.</summary>
+/// <summary>The item pictures of the item database: health packs and the gem, drawn from simple shapes (the weapons use their icons).</summary>
 internal static class ItemSprites
 {
     public const int Size = 64;
@@ -10,30 +10,6 @@ internal static class ItemSprites
         yield return ("HealthPack", HealthPack(small: true));
         yield return ("LargeHealthPack", HealthPack(small: false));
         yield return ("Gem", Gem());
-        yield return ("Pistol", Weapon(
-            [(0.2f, 0.36f, 0.62f, 0.14f), (0.7f, 0.39f, 0.12f, 0.08f)],
-            [(0.26f, 0.48f, 0.14f, 0.3f)]));
-        yield return ("Rifle", Weapon(
-            [(0.2f, 0.42f, 0.52f, 0.11f), (0.72f, 0.445f, 0.22f, 0.05f), (0.04f, 0.43f, 0.18f, 0.16f)],
-            [(0.36f, 0.52f, 0.08f, 0.2f), (0.52f, 0.52f, 0.07f, 0.14f)]));
-        yield return ("Shotgun", Weapon(
-            [(0.22f, 0.4f, 0.72f, 0.08f), (0.22f, 0.48f, 0.64f, 0.06f), (0.04f, 0.41f, 0.2f, 0.15f)],
-            [(0.5f, 0.53f, 0.18f, 0.07f), (0.3f, 0.54f, 0.07f, 0.16f)]));
-        yield return ("RocketLauncher", Weapon(
-            [(0.1f, 0.36f, 0.8f, 0.2f), (0.84f, 0.33f, 0.08f, 0.26f)],
-            [(0.36f, 0.56f, 0.07f, 0.17f), (0.56f, 0.56f, 0.07f, 0.13f)]));
-    }
-
-    /// <summary>A weapon side on, muzzle to the right: its body boxes in steel, grips and magazines in dark polymer, each as (left, top, width, height).</summary>
-    private static ShadedCanvas Weapon((float X, float Y, float W, float H)[] body, (float X, float Y, float W, float H)[] grips)
-    {
-        var canvas = new ShadedCanvas(Size);
-        Func<float, float, float> light = (_, y) => 0.7f - 0.5f * y;
-        foreach (var (x0, y0, w, h) in grips)
-            canvas.Fill((x, y) => x >= x0 && x <= x0 + w && y >= y0 && y <= y0 + h, (44, 46, 52), light);
-        foreach (var (x0, y0, w, h) in body)
-            canvas.Fill((x, y) => x >= x0 && x <= x0 + w && y >= y0 && y <= y0 + h, (112, 120, 132), light);
-        return canvas;
     }
 
     /// <summary>A white case with a red cross; the large pack is a red case with a white cross and a band.</summary>

@@ -38,6 +38,7 @@ public sealed class ControlsHelp : Behaviour
             if (GamepadControls.ButtonFor(action) is { } pad) key += " / " + pad;
             Line(KeyBindings.Label(action), key);
         }
+        Line("Weapon 1 – 4", "1 – 4 / next weapon: " + GamepadControls.SwitchWeapon);
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
         Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
         // The window's debug key; the settings screen's fixed rows stop at the player's own keys.

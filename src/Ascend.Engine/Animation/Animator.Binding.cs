@@ -145,8 +145,24 @@ public sealed partial class Animator
         for (int b = 0; b < bones.Length; b++)
         {
             string name = ((HumanBodyBones)b).ToString();
-            bones[b] = Transform.FindDeep(name);
+            bones[b] = FindBone(Transform, name);
         }
+    }
+
+    /// <summary>
+    /// The first transform of that name below <paramref name="parent"/>, depth first, leaving out what another animator
+    /// moves: a weapon held in the hands carries a rig of its own whose grips are named after the hands.
+    /// </summary>
+    private static Transform? FindBone(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<Animator>() != null) continue;
+            if (child.GameObject.Name == name) return child;
+            if (FindBone(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private void FinishSlots(List<Transform> slots)

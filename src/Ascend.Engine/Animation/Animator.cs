@@ -269,6 +269,16 @@ public sealed partial class Animator : Component
         EnsureBound();
     }
 
+    /// <summary>
+    /// Restarts every layer from its default state as <see cref="Rebind"/> does, keeping the bones already found: the next
+    /// update poses them from the rest pose again. Parameter values are kept and triggers cleared; nothing is allocated.
+    /// </summary>
+    public void ResetToDefaults()
+    {
+        EnsureBound();
+        RestartFromDefaults();
+    }
+
     /// <summary>The bone's transform in the humanoid bone map, or null.</summary>
     public Transform? GetBoneTransform(HumanBodyBones bone)
     {

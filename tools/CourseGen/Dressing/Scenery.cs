@@ -108,6 +108,7 @@ public static class Scenery
         keepOut.Add(Pool.Hole(layout).Grow(5, 0));
         var start = layout.Route[0].Bounds;
         keepOut.Add(Box.FromRanges(start.Center.X - 9, start.Center.X + 9, 0, 1, -half - 10, start.Max.Z));
+        keepOut.Add(ShootingRange.Footprint(layout).Grow(2, 0));
 
         bool Free(V3 at, double r)
         {

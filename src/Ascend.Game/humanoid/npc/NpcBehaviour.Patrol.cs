@@ -52,8 +52,8 @@ public partial class NpcBehaviour
         var group = waypointAi.waypoints;
         if (!GameObject.IsLive(group) || group!.waypoints.Count < 2) return null;
         if (Time.GameTime < nextWaypointRetryTime) return null;
-        CollectCandidates(group);
-        if (candidates.Count == 0)
+        var taken = ChooseWaypoint(group);
+        if (taken == null)
         {
             nextWaypointRetryTime = Time.GameTime + NoWaypointRetrySeconds;
             return null;
@@ -61,21 +61,33 @@ public partial class NpcBehaviour
         nextWaypointRetryTime = float.NegativeInfinity;
         var current = waypointAi.nextWaypoint;
         if (GameObject.IsLive(current)) current!.Release();
-        int at = current == null ? -1 : candidates.IndexOf(current);
-        var taken = at >= 0 && at < candidates.Count - 1 ? candidates[at + 1] : candidates[0];
-        candidates.Clear();
         waypointAi.nextWaypoint = taken;
         taken.Occupy(GameObject);
         return taken.Transform.Position;
     }
 
-    private void CollectCandidates(WaypointGroup group)
+    // The candidate after the current waypoint in name order, wrapping round, or the first candidate when the current one
+    // is none. Each path check is a search over the mesh, so waypoints are checked in the order they would be taken and
+    // the first reachable one ends the search: the same choice as checking them all, at a fraction of the cost.
+    private Waypoint? ChooseWaypoint(WaypointGroup group)
     {
         candidates.Clear();
         foreach (var waypoint in group.waypoints)
-            if (GameObject.IsLive(waypoint) && waypoint.IsFreeFor(GameObject) && IsPathPossible(waypoint.Transform.Position))
-                candidates.Add(waypoint);
+            if (GameObject.IsLive(waypoint) && waypoint.IsFreeFor(GameObject)) candidates.Add(waypoint);
         SortByName(candidates);
+        var current = waypointAi.nextWaypoint;
+        int at = current == null ? -1 : candidates.IndexOf(current);
+        if (at >= 0 && !IsPathPossible(current!.Transform.Position)) at = -1;
+        Waypoint? taken = null;
+        for (int k = 1; k <= candidates.Count && taken == null; k++)
+        {
+            // From the current one on round to itself; without a current one, from the first.
+            var waypoint = candidates[at < 0 ? k - 1 : (at + k) % candidates.Count];
+            if (waypoint == current && at >= 0) taken = waypoint;
+            else if (IsPathPossible(waypoint.Transform.Position)) taken = waypoint;
+        }
+        candidates.Clear();
+        return taken;
     }
 
     // Insertion sort: stable, and a group holds a handful of waypoints.

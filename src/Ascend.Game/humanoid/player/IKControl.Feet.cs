@@ -61,7 +61,7 @@ public partial class IKControl
         if (CanMovePelvis()) MovePelvisHeight();
         // The pelvis height is recorded on every pass, so the first adjustment after a jump, climb or get-up starts from where
         // the pelvis really is and not from where it was when the adjustment last ran.
-        else lastPelvisPositionY = anim.BodyPosition.Y;
+        else RecordPelvisHeight(anim);
 
         anim.SetIKPositionWeight(AvatarIKGoal.RightFoot, rightWeight);
         anim.SetIKPositionWeight(AvatarIKGoal.LeftFoot, leftWeight);
@@ -84,10 +84,20 @@ public partial class IKControl
             float y = Transform.Position.Y;
             float offset = MathF.Min(leftFootIkPosition.Y - y, rightFootIkPosition.Y - y);
             Vector3 body = anim.BodyPosition + VectorMath.Up * offset;
-            body.Y = MathUtil.Lerp(lastPelvisPositionY, body.Y, pelvisUpAndDownSpeed);
+            // The last height is carried along with the body's own rise or fall since then: what follows the feet slowly is
+            // the pelvis's offset, not the body's movement, so a move to a checkpoint or a run down a slope does not leave
+            // the pelvis behind.
+            float last = lastPelvisPositionY + (y - lastBodyOriginY);
+            body.Y = MathUtil.Lerp(last, body.Y, pelvisUpAndDownSpeed);
             anim.BodyPosition = body;
         }
+        RecordPelvisHeight(anim);
+    }
+
+    private void RecordPelvisHeight(Animator anim)
+    {
         lastPelvisPositionY = anim.BodyPosition.Y;
+        lastBodyOriginY = Transform.Position.Y;
     }
 
     /// <summary>Sets a foot's goal: its animated place raised by the smoothed height of the ground under it, tilted to the ground.</summary>

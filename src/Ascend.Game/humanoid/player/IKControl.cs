@@ -81,6 +81,13 @@ public partial class IKControl : Behaviour
     private const float LookLerpSpeed = 5f;
     /// <summary>Fast enough that the hands drop their rotation at once at ordinary frame rates when a climb starts.</summary>
     private const float ClimbRotationReleaseSpeed = 100f;
+    /// <summary>Where the elbows point while the hands hold a weapon: from each shoulder, down, back and out, in metres.</summary>
+    private const float ElbowHintDrop = 0.4f, ElbowHintBack = 0.1f, ElbowHintOut = 0.25f;
+    [NonSerialized]
+    private bool holdsWeapon;
+    /// <summary>The body origin's height when <see cref="lastPelvisPositionY"/> was recorded.</summary>
+    [NonSerialized]
+    private float lastBodyOriginY;
 
     protected override void Awake()
     {
@@ -108,8 +115,12 @@ public partial class IKControl : Behaviour
     private void UpdateHands()
     {
         var core = humanoidCore;
-        if (core != null && core.equippedWeapon && core.currentWeapon != null && core.rightHandInWeapon is { } rightGrip)
-            HoldWeapon(core.leftHandInWeapon, rightGrip);
+        holdsWeapon = false;
+        if (core != null && core.equippedWeapon && core.currentWeapon is { } weapon && core.rightHandInWeapon is { } rightGrip)
+        {
+            holdsWeapon = true;
+            HoldWeapon(weapon.usingLeftHand ? core.leftHandInWeapon : null, rightGrip);
+        }
         else if (core != null && core.isClimbing)
         {
             LerpLeftHandWeight(1f, climbHandLerpSpeed);
@@ -126,8 +137,7 @@ public partial class IKControl : Behaviour
         }
     }
 
-    // A weapon without a left grip is held in the right hand alone, whatever it says of the left hand: a missing grip is
-    // never read.
+    // The left hand holds on only while the weapon asks for it and has a grip for it: a missing grip is never read.
     private void HoldWeapon(Transform? leftGrip, Transform rightGrip)
     {
         float left = leftGrip != null ? 1f : 0f;
@@ -146,6 +156,7 @@ public partial class IKControl : Behaviour
 
     private void ApplyHeadAndHands(Animator anim)
     {
+        if (holdsWeapon) BendElbowsDownAndOut(anim);
         anim.SetLookAtPosition(lookAtPosition);
         anim.SetLookAtWeight(lookAtWeight);
         anim.SetIKPositionWeight(AvatarIKGoal.RightHand, rightHandWeight);
@@ -156,6 +167,24 @@ public partial class IKControl : Behaviour
         anim.SetIKPosition(AvatarIKGoal.LeftHand, leftHandPos);
         anim.SetIKRotationWeight(AvatarIKGoal.LeftHand, leftHandRotWeight);
         anim.SetIKRotation(AvatarIKGoal.LeftHand, leftHandRot);
+    }
+
+    // Reaching forward for a grip from arms that hang at the sides, the two-bone solve would keep the animated bend, which
+    // then points the elbows inward across the chest; a held weapon wants them down and a little out.
+    private void BendElbowsDownAndOut(Animator anim)
+    {
+        var t = Transform;
+        Vector3 down = -t.Up * ElbowHintDrop, back = -t.Forward * ElbowHintBack, outward = t.Right * ElbowHintOut;
+        if (anim.GetBoneTransform(HumanBodyBones.RightUpperArm) is { } right)
+        {
+            anim.SetIKHintPosition(AvatarIKHint.RightElbow, right.Position + down + back + outward);
+            anim.SetIKHintPositionWeight(AvatarIKHint.RightElbow, rightHandWeight);
+        }
+        if (anim.GetBoneTransform(HumanBodyBones.LeftUpperArm) is { } left)
+        {
+            anim.SetIKHintPosition(AvatarIKHint.LeftElbow, left.Position + down + back - outward);
+            anim.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, leftHandWeight);
+        }
     }
 
     /// <summary>Moves the head look weight toward <paramref name="to"/> by the fraction clamp(frame time × <paramref name="t"/>, 0, 1).</summary>

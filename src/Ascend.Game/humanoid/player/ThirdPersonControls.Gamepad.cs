@@ -4,15 +4,13 @@ using Ascend.Engine.Input;
 
 namespace Figurant.Player;
 
-// Gamepad play: the left stick moves, the right stick turns the camera, and buttons jump, run, crouch and pick up beside the keys.
+// Gamepad play: the left stick moves, the right stick turns the camera, and buttons jump, run and crouch beside the keys.
 public partial class ThirdPersonControls
 {
     public GamepadButton jumpButton = GamepadButton.South;
     /// <summary>The left shoulder runs, so the triggers stay free for aiming and shooting.</summary>
     public GamepadButton runButton = GamepadButton.LeftShoulder;
     public GamepadButton crouchButton = GamepadButton.East;
-    /// <summary>Takes a touched item when the pick-up is not automatic, as the pick-up key does.</summary>
-    public GamepadButton pickUpButton = GamepadButton.West;
     /// <summary>Degrees per second the camera turns at full right-stick deflection, before <see cref="stickSensitivity"/>.</summary>
     public float stickLookSpeed = 150f;
     /// <summary>Factor on stick look; the desktop settings write their look sensitivity here.</summary>
@@ -46,7 +44,6 @@ public partial class ThirdPersonControls
     {
         if (InputState.GetGamepadButtonDown(jumpButton)) Jump();
         if (InputState.GetGamepadButtonDown(crouchButton)) ToggleCrouch(core);
-        if (loadedPickupPlugin && humanoidPickup is { automaticPickup: false } && InputState.GetGamepadButtonDown(pickUpButton))
-            humanoidPickup.PickUpItem();
+        HandleGamepadWeaponButtons(core);
     }
 }

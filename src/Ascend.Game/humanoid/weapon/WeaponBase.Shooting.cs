@@ -47,7 +47,8 @@ public partial class WeaponBase
         }
         if (animator != null)
         {
-            animator.Rebind();
+            // Back to the rest pose and the default state; the bones stay bound, so a shot allocates nothing here.
+            animator.ResetToDefaults();
             animator.Play("Shoot", -1, 0f);
         }
         if (effects.useMuzzleEffects) PlayMuzzleEffects();

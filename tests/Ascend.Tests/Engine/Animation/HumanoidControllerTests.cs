@@ -109,6 +109,33 @@ public class HumanoidControllerTests
         Assert.Equal(animator.GetBoneTransform(HumanBodyBones.Hips)!.Position, animator.BodyPosition);
     }
 
+    // A held weapon hangs under the chest's aim helper, ahead of the arms in the hierarchy, with grips named after the hands
+    // on a rig that its own animator moves.
+    [Fact]
+    public void BonesAreNotLookedUpInsideAHeldPropsOwnRig()
+    {
+        using var scene = new Scene("rig with prop");
+        var prop = new GameObject("Prop", scene);
+        var propRig = new GameObject("Rig", scene);
+        propRig.Transform.SetParent(prop.Transform, false);
+        propRig.AddComponent<Animator>();
+        foreach (var grip in new[] { "LeftHand", "RightHand" }) new GameObject(grip, scene).Transform.SetParent(propRig.Transform, false);
+        var animator = Humanoid(scene);
+        var chest = animator.Transform.FindDeep("Chest")!;
+        prop.Transform.SetParent(chest, false);
+        // The arms come after the prop among the chest's children.
+        foreach (var shoulder in new[] { "LeftShoulder", "RightShoulder" })
+        {
+            var arm = chest.Find(shoulder)!;
+            arm.SetParent(null, true);
+            arm.SetParent(chest, true);
+        }
+        animator.Rebind();
+
+        Assert.Equal("LeftLowerArm", animator.GetBoneTransform(HumanBodyBones.LeftHand)!.Parent!.Name);
+        Assert.Equal("RightLowerArm", animator.GetBoneTransform(HumanBodyBones.RightHand)!.Parent!.Name);
+    }
+
     [Fact]
     public void ACopyOfARunningCharacterAnimatesItsOwnBones()
     {
@@ -173,31 +200,37 @@ public class HumanoidControllerTests
 /// <summary>The feet weights of the inverse-kinematics pass come from curves in the clips the base layer plays.</summary>
 public class FootCurveTests
 {
-    /// <summary>Every clip a base layer plays, with the parameter values expected all through it (null: they vary).</summary>
+    /// <summary>
+    /// Every clip the base layer of a shipped controller plays, with the value expected all through it (null: it varies).
+    /// Clips on the other layers (emotes, the weapon-ready arms) are masked to the upper body and play over these.
+    /// </summary>
     public static TheoryData<string, float?> BaseLayerClips()
     {
-        // The emotes play on a layer masked to the upper body, over the base layer's feet and their curves.
-        var emotes = Ascend.Tools.ClipGen.HumanoidController.EmoteLayer().States
-            .Where(s => s.Motion.Clip != null).Select(s => Path.GetFileName(s.Motion.Clip!)).ToHashSet();
+        var clips = new SortedSet<string>();
+        foreach (var path in new[] { "Animation/Controllers/Humanoid", "Animation/PlayerLocomotion" })
+            foreach (var state in AnimationAssets.Load<AnimatorController>(path).Layers[0].States)
+                Collect(state.Motion, clips);
         var data = new TheoryData<string, float?>();
-        foreach (var file in Directory.GetFiles(Path.Combine(AnimationAssets.ContentRoot, "Animation", "Clips"), "*.json"))
-        {
-            string name = Path.GetFileNameWithoutExtension(file);
-            if (emotes.Contains(name)) continue;
-            data.Add(name, name switch { "Idle" or "CrouchIdle" => 1f, "Fall" => 0f, _ => null });
-        }
+        foreach (var clip in clips) data.Add(clip, Path.GetFileName(clip) switch { "Idle" or "CrouchIdle" => 1f, "Fall" => 0f, _ => null });
         return data;
+    }
+
+    private static void Collect(AnimatorMotion motion, SortedSet<string> clips)
+    {
+        if (motion.Clip != null) clips.Add(motion.Clip);
+        if (motion.BlendTree != null)
+            foreach (var child in motion.BlendTree.Children) Collect(child.Motion, clips);
     }
 
     [Theory]
     [MemberData(nameof(BaseLayerClips))]
-    public void EveryBaseLayerClipCarriesBothFootCurves(string clipName, float? throughout)
+    public void EveryBaseLayerClipCarriesBothFootCurves(string clipPath, float? throughout)
     {
-        var clip = AnimationAssets.Load<AnimationClip>(Ascend.Tools.ClipGen.HumanoidController.ClipFolder + clipName);
+        var clip = AnimationAssets.Load<AnimationClip>(clipPath);
         foreach (var parameter in new[] { "LeftFootCurve", "RightFootCurve" })
         {
             var curve = clip.Curves.SingleOrDefault(c => c.Parameter == parameter);
-            Assert.True(curve != null, $"{clipName} has no {parameter}");
+            Assert.True(curve != null, $"{clipPath} has no {parameter}");
             for (float t = 0f; t <= clip.Length; t += clip.Length / 50f)
             {
                 float value = curve!.Evaluate(t);

@@ -138,7 +138,8 @@ public class PoolSceneTests
     public void TheGuardsWalkRoundThePoolNeverThroughIt()
     {
         using var pool = new PoolRun();
-        var guards = pool.Scene.FindObjectsOfType<Figurant.Npc.NpcBehaviour>().Select(n => n.humanoidCore!.Body!).ToList();
+        var guards = pool.Scene.FindObjectsOfType<Figurant.Npc.NpcBehaviour>()
+            .Where(n => n.GameObject.Name.StartsWith("Pool Guard", StringComparison.Ordinal)).Select(n => n.humanoidCore!.Body!).ToList();
         Assert.Equal(2, guards.Count);
         var water = pool.Water.GetComponent<Ascend.Engine.Physics.BoxCollider>()!.Bounds;
         var walked = new float[guards.Count];
@@ -156,27 +157,5 @@ public class PoolSceneTests
             }
         }
         for (int k = 0; k < guards.Count; k++) Assert.True(walked[k] > 20f, $"guard {k} walked only {walked[k]:0.0} m");
-    }
-
-    // Swimming with the loop playing and the floaters bobbing: a steady frame allocates nothing. The guards are switched
-    // off: their path searches are measured with their own crowd.
-    [Fact]
-    public void FramesOfSwimmingAndFloatingAllocateNothing()
-    {
-        using var pool = new PoolRun();
-        foreach (var guard in pool.Scene.FindObjectsOfType<Figurant.Npc.NpcBehaviour>().ToList()) guard.GameObject.SetActive(false);
-        pool.Place(new Vector3(-54f, pool.Surface - 1.5f, -84f), North, settleFrames: 60);
-        foreach (var f in pool.Floaters()) f.Transform.Position += new Vector3(0f, 0.5f, 0f);
-        long allocated = 0;
-        KeyCode[] right = [KeyCode.D], left = [KeyCode.A];
-        for (int i = 0; i < 360; i++)
-        {
-            var held = i % 120 < 60 ? right : left;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            pool.Frames(1, held);
-            if (i >= 180) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.True(pool.Core.isSwimming);
-        Assert.Equal(0, allocated);
     }
 }

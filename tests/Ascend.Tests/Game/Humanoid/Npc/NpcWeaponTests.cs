@@ -39,6 +39,10 @@ public class NpcWeaponTests
         // Aimed at the capsule's centre, the rays meet the body and not the floor in front of it.
         Assert.True(victim.humanoidHealth!.GetHealth() < 100, "no shot hit");
         Assert.Same(guard.humanoidCore.Body!.GameObject, victim.GetTarget());
+        // Aiming, the head looks along the line from the pivot to the target.
+        var ik = guard.humanoidCore.ikControl!;
+        var expected = ik.head!.Position + (victim.humanoidCore.Body!.Position - guard.humanoidCore.transformToRotate!.Position);
+        Assert.True(Vector3.Distance(expected, ik.lookAtPosition) < 1e-3f, $"looks at {ik.lookAtPosition}, not {expected}");
         Assert.Equal(NpcBehaviour.AITarget.Target, victim.aiType);
     }
 
@@ -56,12 +60,16 @@ public class NpcWeaponTests
         weapon.weaponSettings.reloadBullets = 0;
 
         guard.SetTarget(victim.humanoidCore!.Body!.GameObject);
-        bool struck = false;
+        bool struck = false, lookedAlongMeleeOffset = false;
         for (int i = 0; i < 120; i++)
         {
             ground.Frames(1);
             struck |= core.isAttacking;
+            var ik = core.ikControl!;
+            var melee = ik.head!.Position + core.Body!.Forward * core.advancedSettings.meleeAimOffset;
+            if (core.isAiming && Vector3.Distance(melee, ik.lookAtPosition) < 1e-3f) lookedAlongMeleeOffset = true;
         }
+        Assert.True(lookedAlongMeleeOffset);
 
         Assert.False(core.WeaponInHand);
         Assert.True(guard.wasAttacking);

@@ -2,11 +2,13 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Animation;
 using Ascend.Engine.Input;
+using Ascend.Engine.Mathematics;
 using Ascend.Engine.Physics;
+using Figurant.Player;
 
 namespace Ascend.Tests.Game.Humanoid.Player;
 
-/// <summary>The shipped player's feet and hands on the playground's step, 25° slope and ledges.</summary>
+/// <summary>The shipped player's feet and hands on the playground's step, 25° slope and ledges, and on the shipped weapons.</summary>
 [Collection("Scene")]
 public class IKControlSceneTests
 {
@@ -72,5 +74,73 @@ public class IKControlSceneTests
             }
         }
         Assert.True(worst <= 0.03f, $"a hand was {worst:0.000} m off the edge");
+    }
+
+    // Drawn and aimed (the aim key held), then reloading while still aiming: each hand on its grip, the head turned to the
+    // aim, and neither wrist twisted far about its forearm.
+    [Theory]
+    [InlineData("Pistol")]
+    [InlineData("Rifle")]
+    [InlineData("Shotgun")]
+    [InlineData("RocketLauncher")]
+    public void AimingAWeaponBothHandsHoldItsGrips(string name)
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -6f));
+        // The player starts with the four weapons in the inventory.
+        var weapons = game.Core.GetComponent<HumanoidInventory>()!.weapons;
+        int slot = weapons.FindIndex(w => w.Name.StartsWith(name));
+        Assert.True(slot >= 0, $"the player has no {name}");
+        var weapon = weapons[slot];
+        weapon.weaponSettings.reloadBullets = 30;
+        game.Core.SwitchWeapon(slot);
+        game.Frames(120, KeyCode.Mouse1);
+        Assert.Same(weapon, game.Core.currentWeapon);
+        Assert.True(game.Core.isAiming);
+        AssertHandsOnGrips(game, weapon, "aiming");
+        Assert.Equal(0.5f, game.Core.ikControl!.lookAtWeight, 2);
+
+        weapon.weaponSettings.currentAmmo = 0;
+        weapon.Reload();
+        game.Frames(20, KeyCode.Mouse1);
+        Assert.True(weapon.reloadProgress);
+        AssertHandsOnGrips(game, weapon, "reloading");
+    }
+
+    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose)
+    {
+        var animator = game.Core.playerAnimator!;
+        foreach (var (hand, forearm, grip) in new[]
+        {
+            (HumanBodyBones.LeftHand, HumanBodyBones.LeftLowerArm, weapon.leftHand!),
+            (HumanBodyBones.RightHand, HumanBodyBones.RightLowerArm, weapon.rightHand!),
+        })
+        {
+            var bone = animator.GetBoneTransform(hand)!;
+            float off = Vector3.Distance(bone.Position, grip.Position);
+            Assert.True(off <= 0.02f, $"{pose}: the {hand} is {off:0.000} m off its grip");
+            // The hand bone's turn about the forearm's length (its local x axis).
+            var local = Quaternion.Normalize(Quaternion.Inverse(animator.GetBoneTransform(forearm)!.Rotation) * bone.Rotation);
+            float twist = Rotations.Angle(Quaternion.Identity, Quaternion.Normalize(new Quaternion(local.X, 0f, 0f, local.W)));
+            Assert.True(twist <= 65f, $"{pose}: the {hand} is twisted {twist:0}° about its forearm");
+        }
+    }
+
+    // Until non-player behaviour aims them, the playground's dummies look straight ahead; bare-handed with melee attacks on,
+    // the head rule keeps their look weight at nothing.
+    [Fact]
+    public void TheDummiesHeadsLookStraightAhead()
+    {
+        using var game = new PlaygroundRun();
+        game.Frames(10);
+        var dummies = game.Scene.FindObjectsOfType<TrainingDummy>();
+        Assert.Equal(2, dummies.Count);
+        foreach (var dummy in dummies)
+        {
+            var ik = dummy.humanoidCore!.ikControl!;
+            Assert.Same(dummy.humanoidCore.playerAnimator!.GetBoneTransform(HumanBodyBones.Head), ik.head);
+            Assert.True(Vector3.Distance(ik.head!.Position + ik.Transform.Forward, ik.lookAtPosition) < 1e-4f);
+            Assert.Equal(0f, ik.lookAtWeight);
+        }
     }
 }

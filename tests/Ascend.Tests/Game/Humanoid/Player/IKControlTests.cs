@@ -69,7 +69,7 @@ public class IKControlTests
 
     // ---- weights ----
 
-    public enum Hands { Bare, Climbing, TwoHandedWeapon, OneHandedWeapon, WeaponWithoutGrips }
+    public enum Hands { Bare, Climbing, TwoHandedWeapon, OneHandedWeapon, WeaponWithoutLeftGrip, WeaponWithoutGrips, WeaponInHandWhileClimbing }
 
     /// <summary>Target and speed of the left position weight, the right position weight and the rotation weights.</summary>
     public static TheoryData<Hands, float, float, float, float, float> HandCases() => new()
@@ -78,8 +78,11 @@ public class IKControlTests
         { Hands.Bare, 0.5f, 0f, 0f, 0f, 6f },
         { Hands.Climbing, 0.5f, 1f, 1f, 0f, 4f },
         { Hands.TwoHandedWeapon, 0.5f, 1f, 1f, 1f, 10f },
+        // Held in the right hand alone (aimed one-handed, not aiming): the left hand lets go at the weapon's speed.
         { Hands.OneHandedWeapon, 0.5f, 0f, 1f, 1f, 10f },
+        { Hands.WeaponWithoutLeftGrip, 0.5f, 0f, 1f, 1f, 10f },
         { Hands.WeaponWithoutGrips, 0.5f, 0f, 0f, 0f, 6f },
+        { Hands.WeaponInHandWhileClimbing, 0.5f, 1f, 1f, 1f, 10f },
     };
 
     [Theory]
@@ -97,15 +100,19 @@ public class IKControlTests
         rightGrip.Position = new Vector3(0.15f, 1.2f, 0.3f);
         switch (hands)
         {
+            case Hands.Bare:
+                break;
             case Hands.Climbing:
                 core.isClimbing = true;
                 break;
-            case Hands.TwoHandedWeapon or Hands.OneHandedWeapon or Hands.WeaponWithoutGrips:
+            default:
                 var weapon = new GameObject("Weapon").AddComponent<WeaponBase>();
+                weapon.usingLeftHand = hands != Hands.OneHandedWeapon;
                 core.equippedWeapon = true;
                 core.currentWeapon = weapon;
+                core.isClimbing = hands == Hands.WeaponInHandWhileClimbing;
                 if (hands == Hands.WeaponWithoutGrips) break;
-                core.leftHandInWeapon = hands == Hands.TwoHandedWeapon ? leftGrip : null;
+                core.leftHandInWeapon = hands == Hands.WeaponWithoutLeftGrip ? null : leftGrip;
                 core.rightHandInWeapon = rightGrip;
                 break;
         }
@@ -122,9 +129,10 @@ public class IKControlTests
             Assert.Equal(hands == Hands.Climbing ? 0f : Expected(rotationTarget), ik.rightHandRotWeight, 4);
             Assert.InRange(ik.leftHandWeight, MathF.Min(before, leftTarget), MathF.Max(before, leftTarget));
         }
-        if (hands == Hands.TwoHandedWeapon) Assert.Equal(leftGrip.Position, ik.leftHandPos);
-        if (hands is Hands.TwoHandedWeapon or Hands.OneHandedWeapon) Assert.Equal(rightGrip.Position, ik.rightHandPos);
-        if (hands is Hands.OneHandedWeapon or Hands.WeaponWithoutGrips) Assert.Equal(Vector3.Zero, ik.leftHandPos);
+        bool weaponWithRightGrip = hands is Hands.TwoHandedWeapon or Hands.OneHandedWeapon or Hands.WeaponWithoutLeftGrip or Hands.WeaponInHandWhileClimbing;
+        bool leftHolds = hands is Hands.TwoHandedWeapon or Hands.WeaponInHandWhileClimbing;
+        Assert.Equal(leftHolds ? leftGrip.Position : Vector3.Zero, ik.leftHandPos);
+        Assert.Equal(weaponWithRightGrip ? rightGrip.Position : Vector3.Zero, ik.rightHandPos);
     }
 
     [Fact]
@@ -136,6 +144,7 @@ public class IKControlTests
         var core = ik.humanoidCore!;
         core.equippedWeapon = true;
         core.currentWeapon = new GameObject("Weapon").AddComponent<WeaponBase>();
+        core.currentWeapon.usingLeftHand = true;
         core.leftHandInWeapon = new GameObject("LeftGrip").Transform;
         core.rightHandInWeapon = new GameObject("RightGrip").Transform;
         core.leftHandInWeapon.Position = new Vector3(-0.05f, 1.25f, 0.45f);
@@ -274,6 +283,22 @@ public class IKControlTests
         scene.Run(1);
 
         Assert.InRange(Hips(ik), 1f + RestHipsHeight - 0.05f, 1f + RestHipsHeight + 0.05f);
+    }
+
+    // Moved in one step 10 m up onto a platform (as to a checkpoint), the pelvis keeps its place on the body.
+    [Fact]
+    public void AMoveToAnotherHeightCarriesThePelvisAlong()
+    {
+        using var scene = NewScene();
+        Ground();
+        Box("High", new Vector3(0f, 9.5f, 20f), new Vector3(2f, 1f, 2f));
+        var ik = Rigged(Vector3.Zero);
+        ik.enableFeetIkPelvisAdjustment = true;
+        scene.Run(10);
+        ik.Transform.Position = new Vector3(0f, 10f, 20f);
+        scene.Run(1);
+
+        Assert.Equal(10f + RestHipsHeight, Hips(ik), 2);
     }
 
     // The 25° slope tilts each foot about the character's right axis: the goal rotation is the turn from up to the slope's

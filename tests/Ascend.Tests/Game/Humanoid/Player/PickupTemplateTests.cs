@@ -34,14 +34,13 @@ public class PickupTemplateTests
         Assert.True(found > 0, "the player template carries a pick-up");
     }
 
+    /// <summary>The playground's weapon display carries the game manager with the shipped item database, whose first entry is the 25-point health pack.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void WithAutomaticPickupOffThePlayerTakesATouchedItemOnThePickUpKeyOrButton(bool gamepad)
     {
         using var game = new PlaygroundRun();
-        var database = new InventoryDatabase { itemDatabase = { new InventoryDatabase.Item { name = "Health Pack", healthBoost = 25 } } };
-        new GameObject("GameManager").AddComponent<GameManager>().inventoryDatabase = database;
         var slab = new GameObject("HealthPack") { Tag = "Item" };
         slab.Transform.Position = new Vector3(0f, 0.1f, -12f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
@@ -50,6 +49,8 @@ public class PickupTemplateTests
         var pickup = game.Scene.FindObjectOfType<HumanoidPickup>()!;
         Assert.Same(pickup, game.Controls.humanoidPickup);
         pickup.automaticPickup = false;
+        // The playground hands out all four weapons, and a full weapon list blocks every item on this path.
+        pickup.humanoidInventory!.weaponLimit = 5;
         var health = pickup.humanoidHealth!;
         health.health = 50;
         game.Place(new Vector3(0f, 0.2f, -12f));
@@ -74,7 +75,6 @@ public class PickupTemplateTests
     public void WalkingIntoAShippedItemTakesIt(string template, int healed, int stored)
     {
         using var game = new PlaygroundRun();
-        new GameObject("GameManager").AddComponent<GameManager>().inventoryDatabase = ResourceStore.Load<InventoryDatabase>("Items/InventoryDatabase");
         var copy = Objects.Instantiate(ResourceStore.Load<GameObject>("Prefabs/Items/" + template)!, new Vector3(0f, 0.8f, -9f), Quaternion.Identity);
         var item = copy.GetComponent<ItemPickup>()!;
         var pickup = game.Scene.FindObjectOfType<HumanoidPickup>()!;
