@@ -4,8 +4,8 @@ namespace Ascend.Tools.ClipGen;
 
 /// <summary>
 /// The humanoid's locomotion controller: every parameter the character core writes, a base layer whose "Grounded" state blends
-/// crouched, upright and aimed movement, the two jumps, the fall and the landing, the ledge climb and the two ways of getting
-/// up from a ragdoll, and the emote layer above it.
+/// crouched, upright and aimed movement, the two jumps, the fall and the landing, the ledge climb, the two ways of getting
+/// up from a ragdoll and swimming, and the emote layer above it.
 /// </summary>
 public static class HumanoidController
 {
@@ -119,6 +119,13 @@ public static class HumanoidController
                 Transitions = [new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 1f, Duration = 0.25f }],
             });
         }
+        // Swimming takes over from any state while "Swimming" is on (a climb out clears it), blending on the movement.
+        baseLayer.AnyStateTransitions.Add(new AnimatorStateTransition { Destination = "Swim", Duration = 0.3f, Conditions = [Cond("Swimming", AnimatorConditionMode.If)] });
+        baseLayer.States.Add(new AnimatorState
+        {
+            Name = "Swim", Tag = "Swim", Motion = Tree1D("Move", (0f, Clip("Tread")), (1f, Clip("Swim")), (2f, Clip("SwimFast"))),
+            Transitions = [new AnimatorStateTransition { Destination = "Grounded", Duration = 0.3f, Conditions = [Cond("Swimming", AnimatorConditionMode.IfNot)] }],
+        });
         AddCombo(baseLayer);
         c.Layers.Add(baseLayer);
 

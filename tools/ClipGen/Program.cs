@@ -11,7 +11,8 @@ var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
 var hangs = HangClips.All().ToList();
 var combat = CombatClips.All();
-foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(hangs).Concat(combat))
+var swims = SwimClips.All();
+foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(hangs).Concat(combat).Concat(swims))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");
@@ -19,7 +20,7 @@ foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(hangs).Concat(c
 AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoid", indented: true);
 AnimationAssets.Write(HumanoidController.Build("PlayerLocomotion", HumanoidController.PlayerLanding), "Animation/PlayerLocomotion", indented: true);
 // The climb clip only makes sense with the path maker moving the body, so the viewer leaves it out.
-AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb"))), "Animation/Controllers/RigViewer", indented: true);
+AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb")).Concat(swims)), "Animation/Controllers/RigViewer", indented: true);
 AnimationAssets.Write(ParkourController.Build(), ParkourController.ResourcePath, indented: true);
 Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer, Parkour");
 

@@ -19,11 +19,13 @@ public static class CourseScene
             TowerDresser.Dress(layout.Tower, rng),
         };
         objects.AddRange(Stages(layout, rng));
+        objects.Add(Pool.Build(layout));
         objects.Add(Checkpoints(layout, options));
         if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));
         objects.Add(ShootingRange.Build(layout, withDummies: options.Player));
         if (options.Player) objects.AddRange(RangeGuards.Build(layout));
+        if (options.Player) objects.AddRange(Pool.Guards(layout));
         objects.Add(WorldItems.Build(layout, withItems: options.Player && options.GameFlow));
         if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));

@@ -17,6 +17,9 @@ public partial class WeaponBase
     // Hits of one ray, nearest first, shared by every weapon: shots run one at a time on the main thread.
     private static RaycastHit[] rayHits = new RaycastHit[32];
 
+    /// <summary>What shots hit: every layer rays see but water, which shots pass into instead of leaving holes on its surface.</summary>
+    public const int ShotMask = Layers.DefaultRaycastMask & ~(1 << Layers.Water);
+
     /// <summary>Fires when the muzzle is clear: starts a shot, or with an empty magazine clicks and reloads.</summary>
     public void Shoot()
     {
@@ -131,7 +134,7 @@ public partial class WeaponBase
     // The nearest hit that is not part of the shooter: a ray starting inside or beside the holder's own body must not stop there.
     private bool NearestHit(HumanoidCore core, Vector3 origin, Vector3 direction, out RaycastHit hit)
     {
-        int count = Physics.RaycastNonAlloc(origin, direction, rayHits, Physics.Infinity, Layers.DefaultRaycastMask);
+        int count = Physics.RaycastNonAlloc(origin, direction, rayHits, Physics.Infinity, ShotMask);
         if (count == rayHits.Length) rayHits = new RaycastHit[rayHits.Length * 2];
         var ownRoot = core.Transform.Root;
         for (int i = 0; i < count; i++)

@@ -58,6 +58,34 @@ public class HumanoidControllerTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
     }
 
+    [Theory]
+    [InlineData("Animation/Controllers/Humanoid", 0f)]
+    [InlineData("Animation/Controllers/Humanoid", 2f)]
+    [InlineData("Animation/PlayerLocomotion", 1f)]
+    public void SwimmingTakesOverFromTheAirAndHandsBackWithTheFeetFree(string controller, float move)
+    {
+        using var scene = new Scene("swim");
+        var animator = Humanoid(scene);
+        animator.Controller = AnimationAssets.Load<AnimatorController>(controller);
+        animator.SetBool("Grounded", false);
+        Run(scene, 40);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+
+        animator.SetBool("Swimming", true);
+        animator.SetFloat("Move", move);
+        Run(scene, 40);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Swim"));
+        Assert.Equal(0f, animator.GetFloat("LeftFootCurve"), 3);
+        Assert.Equal(0f, animator.GetFloat("RightFootCurve"), 3);
+
+        animator.SetBool("Swimming", false);
+        animator.SetBool("Grounded", true);
+        animator.SetFloat("Move", 0f);
+        Run(scene, 40);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+        Assert.Equal(1f, animator.GetFloat("LeftFootCurve"), 2);
+    }
+
     [Fact]
     public void RigHasTheFullBoneMapAndAdultProportionsWithFeetAtTheOrigin()
     {

@@ -15,7 +15,8 @@ public class CourseGuardsTests
     {
         InputState.Reset();
         using var scene = SceneLoader.Load(CourseRun.Scene);
-        var guards = scene.FindObjectsOfType<NpcBehaviour>();
+        // The course has other guards (round the pool); these are the range's own.
+        var guards = scene.FindObjectsOfType<NpcBehaviour>().Where(g => g.GameObject.Name.StartsWith("Range Guard", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, guards.Count);
         Assert.All(guards, g => Assert.Null(g.Transform.Parent));
         var reached = guards.Select(_ => new HashSet<string>()).ToArray();
