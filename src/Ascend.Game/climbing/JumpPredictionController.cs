@@ -214,8 +214,9 @@ public sealed class JumpPredictionController : Behaviour
             bool fromPole = curPoint != null && curPoint.type == PointType.Pole;
             curPoint = null;
             controller.EnableController();
-            // Falling off a pole must run the fall and the landing like any jump.
-            if (fromPole) controller.isJumping = true;
+            // Letting go of a pole runs the fall and the landing like any jump; marked airborne, a character still
+            // standing on the pole's top lands at once instead of staying in a jump that never ends.
+            if (fromPole) controller.isJumping = controller.onAir = true;
             return false;
         }
         if (curPoint.type != PointType.Pole) return false;
