@@ -92,7 +92,7 @@ public static class HangClips
             LeftAnkle = HangFrame.Free.LeftAnkle + end + new Vector3(0f, 0.12f, 0.12f),
             RightAnkle = HangFrame.Free.RightAnkle + end + new Vector3(0f, 0.1f, 0.1f), ToePitch = 15f, KneeOut = 0.3f,
         };
-        var settle = hang.Moved(end + new Vector3(0f, -0.04f, 0f));
+        var settle = hang.Moved(end).Settled(0.04f);
         var root = new VecKeys((0f, Vector3.Zero), (0.25f, Vector3.Zero), (0.56f, end));
         return Write(name, 1.2f, false, Keyed([(0f, HangFrame.Stand), (0.2f, crouch), (0.4f, reach), (0.56f, caught), (0.78f, settle), (1f, hang.Moved(end))], root));
     }
@@ -166,7 +166,7 @@ public static class HangClips
         float plant = Math.Min(grip + 0.2f, 0.9f);
         var root = new VecKeys((0f, Vector3.Zero), (release * 0.75f, dip), (mid, air), (grip, jump), (1f, jump));
         return Write(name, 1.0f, false, Keyed(
-            [(0f, b), (release * 0.75f, crouched), (mid, flying), (grip, caught), (plant, b.Moved(jump + new Vector3(0f, -0.03f, 0f))), (1f, b.Moved(jump))], root));
+            [(0f, b), (release * 0.75f, crouched), (mid, flying), (grip, caught), (plant, b.Moved(jump).Settled(0.03f)), (1f, b.Moved(jump))], root));
     }
 
     /// <summary>Top of the climb: crouching on the ledge, the origin on its surface, 0.3 m in from the edge.</summary>
@@ -197,10 +197,13 @@ public static class HangClips
         var step = mantle with
         {
             Hips = top + new Vector3(0f, 0.5f, -0.15f), Lean = 40f,
-            LeftAnkle = end.LeftAnkle + new Vector3(0f, 0.05f, 0f), RightAnkle = new Vector3(0.15f, 1.6f, 0.22f), ToePitch = 0f, KneeOut = 0.4f,
+            // The trailing foot braces against the face just under the edge, its knee out to the side and clear of the slab.
+            LeftAnkle = end.LeftAnkle + new Vector3(0f, 0.05f, 0f), RightAnkle = new Vector3(0.15f, LedgeTop - 0.05f, HangFrame.BracedWall - 0.18f), ToePitch = 0f, KneeOut = 1.2f,
         };
+        // The trailing foot comes up over the edge before it steps onto the top.
+        var over = HangFrame.Lerp(step, end, 0.5f) with { RightAnkle = new Vector3(0.15f, LedgeTop + 0.3f, HangFrame.BracedWall - 0.05f), KneeOut = 0.6f };
         var root = new VecKeys((0f, Vector3.Zero), (0.25f, new Vector3(0f, 0.5f, 0.05f)), (0.45f, new Vector3(0f, 1.0f, 0.15f)), (0.7f, new Vector3(0f, 1.55f, 0.45f)), (1f, top));
-        return Write("Braced Hang To Crouch", 1.6f, false, Keyed([(0f, b), (0.25f, pull), (0.45f, mantle), (0.7f, step), (1f, end)], root), (0.97f, "EnableController"));
+        return Write("Braced Hang To Crouch", 1.6f, false, Keyed([(0f, b), (0.25f, pull), (0.45f, mantle), (0.7f, step), (0.85f, over), (1f, end)], root), (0.97f, "EnableController"));
     }
 
     /// <summary>From free hang: pull up, swing the legs over and put the right foot on top, which lands there at the end.</summary>
@@ -222,10 +225,11 @@ public static class HangClips
         var step = mantle with
         {
             Hips = top + new Vector3(0f, 0.5f, -0.2f), Lean = 40f,
-            RightAnkle = end.RightAnkle + new Vector3(0f, 0.05f, 0f), LeftAnkle = new Vector3(-0.14f, 1.5f, 0.08f), ToePitch = 0f,
+            RightAnkle = end.RightAnkle + new Vector3(0f, 0.05f, 0f), LeftAnkle = new Vector3(-0.14f, LedgeTop - 0.1f, HangFrame.FreeWall - 0.1f), ToePitch = 0f, KneeOut = 1.2f,
         };
+        var over = HangFrame.Lerp(step, end, 0.5f) with { LeftAnkle = new Vector3(-0.14f, LedgeTop + 0.3f, HangFrame.FreeWall - 0.05f), KneeOut = 0.6f };
         var root = new VecKeys((0f, Vector3.Zero), (0.3f, new Vector3(0f, 0.5f, 0f)), (0.55f, new Vector3(0f, 1.0f, 0.1f)), (0.8f, new Vector3(0f, 1.6f, 0.3f)), (1f, top));
-        return Write("Freehang Climb", 1.8f, false, Keyed([(0f, f), (0.3f, pull), (0.55f, mantle), (0.8f, step), (1f, end)], root), (0.97f, "EnableController"));
+        return Write("Freehang Climb", 1.8f, false, Keyed([(0f, f), (0.3f, pull), (0.55f, mantle), (0.8f, step), (0.9f, over), (1f, end)], root), (0.97f, "EnableController"));
     }
 
     /// <summary>
@@ -247,7 +251,7 @@ public static class HangClips
             RightAnkle = HangFrame.Free.RightAnkle + below + new Vector3(0f, 0.05f, 0.05f), ToePitch = 25f, KneeOut = 0.2f,
         };
         var root = new VecKeys((0f, Vector3.Zero), (0.28f, new Vector3(0f, 0f, 0.3f)), (0.45f, below));
-        return Write(name, 1.2f, false, Keyed([(0f, HangFrame.Stand), (0.15f, crouch), (0.28f, lowered), (0.45f, caught), (0.7f, hang.Moved(below + new Vector3(0f, -0.04f, 0f))), (1f, hang.Moved(below))], root));
+        return Write(name, 1.2f, false, Keyed([(0f, HangFrame.Stand), (0.15f, crouch), (0.28f, lowered), (0.45f, caught), (0.7f, hang.Moved(below).Settled(0.04f)), (1f, hang.Moved(below))], root));
     }
 
     /// <summary>The feet swing onto the wall or off it; the climb controller keeps the distance to the wall meanwhile.</summary>

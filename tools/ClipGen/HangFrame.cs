@@ -43,6 +43,15 @@ public readonly record struct HangFrame(
         LeftAnkle = LeftAnkle + offset, RightAnkle = RightAnkle + offset,
     };
 
+    /// <summary>
+    /// The settle after a catch: the legs swing <paramref name="drop"/> lower and the torso leans a little in, while the
+    /// hands stay where they grip (the arms are nearly straight already, so the hips cannot sink).
+    /// </summary>
+    public HangFrame Settled(float drop) => this with
+    {
+        Lean = Lean + 4f, LeftAnkle = LeftAnkle - new Vector3(0f, drop, 0f), RightAnkle = RightAnkle - new Vector3(0f, drop, 0f),
+    };
+
     public static HangFrame Lerp(in HangFrame a, in HangFrame b, float k) => new(
         Vector3.Lerp(a.Hips, b.Hips, k), a.Lean + (b.Lean - a.Lean) * k,
         Vector3.Lerp(a.LeftWrist, b.LeftWrist, k), Vector3.Lerp(a.RightWrist, b.RightWrist, k),

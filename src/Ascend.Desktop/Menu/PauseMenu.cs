@@ -200,6 +200,11 @@ public sealed class PauseMenu : Behaviour
             controls.stickSensitivity = settings.MouseSensitivity;
             controls.invertStickY = settings.InvertY;
         }
+        foreach (var look in GameObject.Scene.FindObjectsOfType<CameraLookInput>(includeInactive: true))
+        {
+            look.sensitivity = settings.MouseSensitivity;
+            look.invertY = settings.InvertY;
+        }
         Settings?.Refresh();
         Help?.Refresh();
     }

@@ -13,6 +13,8 @@ public sealed class CameraLookInput : Behaviour
     public FreeLookCamera? freeLook;
     /// <summary>Degrees of turn per unit of look value.</summary>
     public float degreesPerUnit = 0.15f;
+    /// <summary>The player's look sensitivity, a factor on <see cref="degreesPerUnit"/>.</summary>
+    public float sensitivity = 1f;
     public bool invertY;
 
     protected override void Awake() => freeLook ??= GetComponent<FreeLookCamera>();
@@ -21,7 +23,7 @@ public sealed class CameraLookInput : Behaviour
     {
         var controls = characterInput?.Controls;
         if (controls == null || freeLook == null || !characterInput!.Enabled) return;
-        var look = controls.Camera.CameraLook.ReadVector2() * degreesPerUnit;
+        var look = controls.Camera.CameraLook.ReadVector2() * (degreesPerUnit * sensitivity);
         freeLook.Orbit(invertY ? new System.Numerics.Vector2(look.X, -look.Y) : look);
     }
 }

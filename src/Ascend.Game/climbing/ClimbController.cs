@@ -162,7 +162,7 @@ public sealed partial class ClimbController : Behaviour
         grab = Vector3.Zero;
         var ledge = hit.GameObject;
         var points = ledge?.GetComponentInChildren<HandlePoints>();
-        var nearest = NearestPoint(points, Transform.Position);
+        var nearest = points?.GetClosestPoint(Transform.Position);
         if (nearest == null) return false;
         curLedge = ledge;
         grab = nearest.Transform.Position;
@@ -171,20 +171,6 @@ public sealed partial class ClimbController : Behaviour
         toLedge = true;
         characterController.cameraController?.newOffset(true);
         return true;
-    }
-
-    private static Point? NearestPoint(HandlePoints? points, Vector3 position)
-    {
-        if (points?.pointsInOrder == null) return null;
-        Point? best = null;
-        float bestDistance = float.PositiveInfinity;
-        foreach (var p in points.pointsInOrder)
-        {
-            if (!GameObject.IsLive(p)) continue;
-            float d = Vector3.Distance(p!.Transform.Position, position);
-            if (d < bestDistance) { bestDistance = d; best = p; }
-        }
-        return best;
     }
 
     /// <summary>The per-frame update of a running climb; returns whether it still runs.</summary>

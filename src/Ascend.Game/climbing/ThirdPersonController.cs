@@ -48,11 +48,12 @@ public sealed class ThirdPersonController : Behaviour
         characterDetection = GetComponent<DetectionCharacterController>();
         vaultingController = GetComponent<VaultingController>();
         if (cameraController == null) Log.Error(MissingCameraControllerMessage);
-        mainCamera ??= Ascend.Engine.Rendering.Camera.Main?.Transform;
     }
 
     protected override void Start()
     {
+        // Cameras register as they are enabled, so the scene's main camera is known by the start, not at creation.
+        if (mainCamera == null) mainCamera = Ascend.Engine.Rendering.Camera.Main?.Transform;
         if (characterMovement == null || characterAnimation == null) return;
         characterMovement.OnLanded += characterAnimation.Land;
         characterMovement.OnFall += characterAnimation.Fall;

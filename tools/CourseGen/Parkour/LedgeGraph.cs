@@ -20,16 +20,16 @@ public sealed class LedgeGraph(ParkourBuilder builder, string prefix)
     public const string LedgeColor = "#D8CBB0";
     private const double EndInset = 0.1;
 
-    private sealed record LedgeSpec(string Id, SceneObject Ledge, SceneObject Generator, V3 Edge, double Length, double Interval);
+    private sealed record LedgePlan(string Id, SceneObject Ledge, SceneObject Generator, V3 Edge, double Length, double Interval);
 
-    private readonly List<(SceneObject Face, List<LedgeSpec> Ledges)> faces = new();
+    private readonly List<(SceneObject Face, List<LedgePlan> Ledges)> faces = new();
 
     /// <summary>A wall face: a group with its own connection builder and link drawer.</summary>
     public int Face(string name)
     {
         var face = new SceneObject(name).With(Json.Component("HandlePointConnection")).With(Json.Component("DrawLine"));
         builder.Group.Add(face);
-        faces.Add((face, new List<LedgeSpec>()));
+        faces.Add((face, new List<LedgePlan>()));
         return faces.Count - 1;
     }
 
@@ -50,7 +50,7 @@ public sealed class LedgeGraph(ParkourBuilder builder, string prefix)
         var generator = new SceneObject("Points") { Id = id + "-points" };
         ledge.Add(generator);
         faces[face].Face.Add(ledge);
-        faces[face].Ledges.Add(new LedgeSpec(id, ledge, generator, builder.Origin + edge, length, interval));
+        faces[face].Ledges.Add(new LedgePlan(id, ledge, generator, builder.Origin + edge, length, interval));
     }
 
     /// <summary>Runs the point and link commands and writes the results; call once, after every ledge is added.</summary>
@@ -58,33 +58,33 @@ public sealed class LedgeGraph(ParkourBuilder builder, string prefix)
     {
         ContentResourceLoader.Install();
         using var scene = new EngineScene("ledge-graph");
-        var made = new List<(LedgeSpec Spec, HandlePoints Points)>();
+        var made = new List<(LedgePlan Plan, HandlePoints Points)>();
         foreach (var (face, ledges) in faces)
         {
             var faceObject = GameObject.Create(face.Name, Vector3.Zero);
             var connection = faceObject.AddComponent<HandlePointConnection>();
-            foreach (var spec in ledges) made.Add((spec, LayOut(spec, faceObject.Transform)));
+            foreach (var plan in ledges) made.Add((plan, LayOut(plan, faceObject.Transform)));
             connection.updateConnections = true;
             connection.RunCommands();
         }
         var ids = new Dictionary<Point, string>();
-        foreach (var (spec, points) in made)
+        foreach (var (plan, points) in made)
         {
             var all = points.GameObject.GetComponentsInChildren<Point>();
-            for (int i = 0; i < all.Length; i++) ids[all[i]] = $"{spec.Id}-p{i}";
+            for (int i = 0; i < all.Length; i++) ids[all[i]] = $"{plan.Id}-p{i}";
         }
-        foreach (var (spec, points) in made) WriteLedge(spec, points, ids);
+        foreach (var (plan, points) in made) WriteLedge(plan, points, ids);
     }
 
-    private static HandlePoints LayOut(LedgeSpec spec, Transform face)
+    private static HandlePoints LayOut(LedgePlan plan, Transform face)
     {
-        var ledge = GameObject.Create(spec.Id, ToVector(spec.Edge), face);
-        var generator = GameObject.Create("Points", ToVector(spec.Edge), ledge.Transform);
+        var ledge = GameObject.Create(plan.Id, ToVector(plan.Edge), face);
+        var generator = GameObject.Create("Points", ToVector(plan.Edge), ledge.Transform);
         var points = generator.AddComponent<HandlePoints>();
-        points.posInterval = (float)spec.Interval;
+        points.posInterval = (float)plan.Interval;
         points.createIndicators = true;
         points.RunCommands();
-        float half = (float)(spec.Length / 2 - EndInset);
+        float half = (float)(plan.Length / 2 - EndInset);
         points.furthestLeft!.Transform.LocalPosition = new Vector3(-half, 0f, 0f);
         points.furthestRight!.Transform.LocalPosition = new Vector3(half, 0f, 0f);
         points.updatePoints = true;
@@ -92,12 +92,12 @@ public sealed class LedgeGraph(ParkourBuilder builder, string prefix)
         return points;
     }
 
-    private static void WriteLedge(LedgeSpec spec, HandlePoints points, Dictionary<Point, string> ids)
+    private static void WriteLedge(LedgePlan plan, HandlePoints points, Dictionary<Point, string> ids)
     {
         var row = new JsonArray();
         foreach (var p in points.pointsInOrder!) row.Add(Json.Ref(ids[p!], "Point"));
-        spec.Generator.With(Json.Component("HandlePoints",
-            ("posInterval", spec.Interval),
+        plan.Generator.With(Json.Component("HandlePoints",
+            ("posInterval", plan.Interval),
             ("furthestLeft", Json.Ref(ids[points.furthestLeft!], "Point")),
             ("furthestRight", Json.Ref(ids[points.furthestRight!], "Point")),
             ("pointsInOrder", row)));
@@ -106,7 +106,7 @@ public sealed class LedgeGraph(ParkourBuilder builder, string prefix)
             var links = new JsonArray();
             foreach (var n in p.neighbours)
                 links.Add(new JsonObject { ["direction"] = Json.Vec(ToV3(n.direction)), ["target"] = Json.Ref(ids[n.target!], "Point") });
-            spec.Generator.Add(new SceneObject("GPoint")
+            plan.Generator.Add(new SceneObject("GPoint")
             {
                 Template = HandlePoints.PointTemplatePath, Id = ids[p], Position = ToV3(p.Transform.LocalPosition),
                 Set = [new JsonObject { ["component"] = "Point", ["field"] = "neighbours", ["value"] = links }],

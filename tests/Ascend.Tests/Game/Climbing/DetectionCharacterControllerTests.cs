@@ -112,4 +112,35 @@ public sealed class DetectionCharacterControllerTests
         Assert.False(t.Detection.ThrowRayOnDirection(new Vector3(0f, -1f, 0f), Vector3.UnitY, 4f));
         Assert.False(t.Detection.IsGrounded(0.8f));
     }
+
+    /// <summary>Stands in for a grab-point generator.</summary>
+    private sealed class PointGenerator : Component
+    {
+    }
+
+    [Fact]
+    public void AheadPointsAreTheGeneratorsOfCollidersWithinFiveMetresEachOnce()
+    {
+        PointGenerator? near = null, far = null;
+        var t = ParkourTestScene.Create(beforeStart: _ =>
+        {
+            // One generator under an object with two colliders, one behind the character, one 6 m away.
+            var ledge = ParkourTestScene.Box("Near Ledge", new Vector3(0f, 1.5f, 2f), new Vector3(2f, 0.1f, 0.2f), layer: Layers.Default);
+            ledge.GameObject.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+            near = new GameObject("Points").AddComponent<PointGenerator>();
+            near.Transform.SetParent(ledge.Transform, false);
+            var behind = ParkourTestScene.Box("Behind Ledge", new Vector3(0f, 1.5f, -3f), new Vector3(2f, 0.1f, 0.2f), layer: Layers.Default);
+            new GameObject("Points").AddComponent<PointGenerator>().Transform.SetParent(behind.Transform, false);
+            var away = ParkourTestScene.Box("Far Ledge", new Vector3(0f, 1.5f, 6.5f), new Vector3(2f, 0.1f, 0.2f), layer: Layers.Default);
+            far = new GameObject("Points").AddComponent<PointGenerator>();
+            far.Transform.SetParent(away.Transform, false);
+        });
+        var found = new List<PointGenerator>();
+        t.Detection.FindAheadPoints(ref found);
+        Assert.Equal(2, found.Count);
+        Assert.Contains(near!, found);
+        Assert.DoesNotContain(far!, found);
+        t.Detection.FindAheadPoints(ref found);
+        Assert.Equal(2, found.Count);
+    }
 }

@@ -120,4 +120,18 @@ public sealed class ThirdPersonControllerTests : IDisposable
             Log.RemoveSink(log);
         }
     }
+
+    [Fact]
+    public void AnUnsetMainCameraIsTheScenesMainCameraAndTheFeetStartTurnedLikeTheCharacter()
+    {
+        var t = ParkourTestScene.Create(ground: false, feet: new Vector3(0f, 20f, 0f), beforeStart: s =>
+        {
+            s.Character.GetComponent<ThirdPersonController>()!.mainCamera = null;
+            s.Character.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        });
+        Assert.Same(t.Switch.Transform, t.Hub.mainCamera);
+        // No ground below yet: the feet rotations are the character's, a usable rotation for the IK pass.
+        Assert.Equal(t.Character.Transform.Rotation, t.Movement.leftFootIKRotation);
+        Assert.Equal(t.Character.Transform.Rotation, t.Movement.rightFootIKRotation);
+    }
 }

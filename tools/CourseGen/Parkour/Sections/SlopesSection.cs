@@ -1,6 +1,9 @@
 namespace Ascend.CourseGen.Parkour.Sections;
 
-/// <summary>Three ramps of 10, 25 and 40 degrees rising away from the start, and a tall wall beside them to pull the camera in.</summary>
+/// <summary>
+/// Three ramps of 10, 25 and 40 degrees rising away from the start, and a tall wall along the lane's far side: walk along
+/// it with the camera turned to the wall and the free-look pulls in in front of it.
+/// </summary>
 public sealed class SlopesSection : IParkourSection
 {
     public const double StartZ = 4, Length = 8, Spacing = 4;
@@ -16,7 +19,6 @@ public sealed class SlopesSection : IParkourSection
     {
         for (int i = 0; i < Degrees.Length; i++)
             b.Ramp($"Slope {Degrees[i]:0} deg", RampX(i), 3, StartZ, Length, Degrees[i], ParkourBuilder.Stone);
-        // Walk along it with the camera on the wall's side and the free-look pulls in in front of it.
-        b.Block("Camera Wall", -7.5, -7, -2, 10, 5, ParkourBuilder.Wall);
+        b.Block("Camera Wall", 7, 7.5, 0, 12, 5, ParkourBuilder.Wall);
     }
 }

@@ -124,4 +124,31 @@ public class HandlePointConnectionTests
         s.Scene.Frame(1f / 60f);
         Assert.Same(target, Assert.Single(drawer.ConnectedPoints).target);
     }
+
+    [Fact]
+    public void LinksAreDrawnOnlyUnderTheDebugToggle()
+    {
+        using var s = new PointRowScene();
+        var (from, target, builder) = Pair(new Vector3(1, 0, 0));
+        builder.GameObject.AddComponent<DrawLine>();
+        builder.updateConnections = true;
+        bool was = Ascend.Engine.Rendering.DebugDraw.Enabled;
+        try
+        {
+            Ascend.Engine.Rendering.DebugDraw.Enabled = false;
+            Ascend.Engine.Rendering.DebugDraw.Clear();
+            s.Scene.Frame(1f / 60f);
+            s.Scene.Frame(1f / 60f);
+            Assert.Equal(0, Ascend.Engine.Rendering.DebugDraw.Lines.Length);
+            Ascend.Engine.Rendering.DebugDraw.Enabled = true;
+            s.Scene.Frame(1f / 60f);
+            var line = Assert.Single(Ascend.Engine.Rendering.DebugDraw.Lines.ToArray());
+            Assert.Equal(from.Transform.Position, line.From);
+            Assert.Equal(target.Transform.Position, line.To);
+        }
+        finally
+        {
+            Ascend.Engine.Rendering.DebugDraw.Enabled = was;
+        }
+    }
 }
