@@ -152,7 +152,11 @@ public static class VaultClips
             LeftAnkle = new Vector3(-0.12f, height * 0.5f, 0.1f), RightAnkle = new Vector3(0.14f, height + 0.1f, 0.4f), ToePitch = 0f, KneeOut = 0.5f,
         };
         var hands = new Keys((0f, 0f), (0.15f, 1f), (0.6f, 1f), (0.8f, 0f), (1f, 0f));
-        var root = new VecKeys((0f, Vector3.Zero), (0.2f, new Vector3(0f, 0f, 0.05f)), (0.65f, end + new Vector3(0f, 0f, -0.1f)), (1f, end));
+        // The low reach is matched over its whole length, the high one only until 0.25: its origin is on the top by then
+        // and the body pulls itself up under it.
+        var root = hand
+            ? new VecKeys((0f, Vector3.Zero), (0.25f, end))
+            : new VecKeys((0f, Vector3.Zero), (0.2f, new Vector3(0f, 0f, 0.05f)), (0.65f, end + new Vector3(0f, 0f, -0.1f)), (1f, end));
         return Write(name, length, [(0f, Stand), (0.2f, grab), (0.55f, push), (0.8f, Crouched(0.7f, 20f).Moved(end)), (1f, Stand.Moved(end))], root, hand ? hands : null);
     }
 }
