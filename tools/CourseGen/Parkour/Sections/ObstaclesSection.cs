@@ -25,8 +25,8 @@ public sealed class ObstaclesSection : IParkourSection
 
     public void Build(ParkourBuilder b)
     {
-        Obstacle(b, "Vault Wall", "Vault", VaultX, FrontZ, new V3(2.4, VaultHeight, VaultDepth), ParkourBuilder.Accent);
-        Obstacle(b, "Vault Wall 60 deg", "Vault", AngledVaultX, FrontZ, new V3(2.4, VaultHeight, VaultDepth), ParkourBuilder.Accent, AngledVaultYaw);
+        Obstacle(b, "Vault Wall", "Vault", VaultX, FrontZ, new V3(2.4, VaultHeight, VaultDepth), ParkourBuilder.Concrete);
+        Obstacle(b, "Vault Wall 60 deg", "Vault", AngledVaultX, FrontZ, new V3(2.4, VaultHeight, VaultDepth), ParkourBuilder.Concrete, AngledVaultYaw);
         Obstacle(b, "Jump Over Wall", "Jump Over", OverX, FrontZ, new V3(2.4, OverHeight, OverDepth), ParkourBuilder.Timber);
         Obstacle(b, "Slide Bar", "Slide", SlideX, FrontZ, new V3(2.4, BarHeight, BarDepth), ParkourBuilder.Accent, bottom: BarBottom);
         b.Box("Slide Bar Post Left", new V3(SlideX - 1.3, (BarBottom + BarHeight) / 2, FrontZ + BarDepth / 2), new V3(0.2, BarBottom + BarHeight, 0.2), V3.Zero, ParkourBuilder.Stone);
