@@ -149,6 +149,7 @@ public class HandlePointConnectionTests
         finally
         {
             Ascend.Engine.Rendering.DebugDraw.Enabled = was;
+            Ascend.Engine.Rendering.DebugDraw.Clear();
         }
     }
 }
