@@ -58,7 +58,7 @@ public static class HangClips
     /// <summary>Keys in the move's start frame, eased into each other, with the origin keyed beside them.</summary>
     private static Func<float, (HangFrame, Vector3)> Keyed((float N, HangFrame Frame)[] frames, VecKeys root) => n => (Between(frames, n), root[n]);
 
-    private static HangFrame Between((float N, HangFrame Frame)[] keys, float n)
+    internal static HangFrame Between((float N, HangFrame Frame)[] keys, float n)
     {
         if (n <= keys[0].N) return keys[0].Frame;
         for (int i = 0; i < keys.Length - 1; i++)

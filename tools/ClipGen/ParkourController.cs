@@ -4,8 +4,8 @@ namespace Ascend.Tools.ClipGen;
 
 /// <summary>
 /// The parkour character's controller: every parameter the parkour stack names, locomotion blended on "Velocity", the fall
-/// on "onAir" and the landing on "Land", the ledge states with their own clips, and the vaulting states under the names the
-/// stack plays them by; until their own clips are made those hold stand-in motions (the jumps).
+/// on "onAir" and the landing on "Land", the ledge states with their own clips, and and the vaulting states under the names the
+/// stack plays them by, each with its own clip.
 /// </summary>
 public static class ParkourController
 {
@@ -55,11 +55,13 @@ public static class ParkourController
         });
 
         AddHanging(layer);
+        // The reaches climb by root motion; the other actions are carried by code and keep no tag.
         foreach (var name in ActionStates)
-        {
-            string stand = name is "Predicted Jump" or "Deep Jump" or "Jump Down Slow" ? "JumpForward" : "JumpStanding";
-            layer.States.Add(new AnimatorState { Name = name, Motion = Clip(stand), SpeedParameter = name == "Running Slide" ? "AnimSpeed" : "", Transitions = [ExitTo("Locomotion")] });
-        }
+            layer.States.Add(new AnimatorState
+            {
+                Name = name, Tag = name is "Reach" or "Reach High" ? "Root" : "", Motion = Clip(name),
+                SpeedParameter = name == "Running Slide" ? "AnimSpeed" : "", Transitions = [ExitTo("Locomotion")],
+            });
         c.Layers.Add(layer);
         c.Validate();
         return c;

@@ -9,7 +9,7 @@ AnimationAssets.ContentRoot = resources;
 var clips = ClipLibrary.All();
 var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
-var hangs = HangClips.All().ToList();
+var hangs = HangClips.All().Concat(VaultClips.All()).ToList();
 var combat = CombatClips.All();
 var swims = SwimClips.All();
 foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(hangs).Concat(combat).Concat(swims))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascend.Engine.Animation;
 
 namespace Climbing;
 
@@ -8,6 +9,10 @@ namespace Climbing;
 /// </summary>
 public abstract class VaultAction
 {
+    /// <summary>Shortest time an action lasts, so a start delay as long as its clip still lets it end.</summary>
+    public const float MinAnimLength = 0.05f;
+
+    protected AnimationClip? clip;
     protected ThirdPersonController controller;
     protected AnimationCharacterController? animator;
     protected Vector3 targetPos;
@@ -27,6 +32,19 @@ public abstract class VaultAction
         this.controller = controller;
         animator = controller.characterAnimation;
     }
+
+    protected VaultAction(ThirdPersonController controller, Action config) : this(controller)
+    {
+        clip = config.clip;
+        kneeRaycastOrigin = config.kneeRaycastOrigin;
+        kneeRaycastLength = config.kneeRaycastLength;
+        landOffset = config.landOffset;
+        tag = config.tag;
+        startDelay = -MathF.Abs(config.startDelay);
+    }
+
+    /// <summary>The clip's length shortened by the start delay, never below <see cref="MinAnimLength"/>.</summary>
+    protected float ClipAnimLength() => MathF.Max(MinAnimLength, (clip?.Length ?? 0f) + startDelay);
 
     /// <summary>The trigger test; returning true also means the move has started.</summary>
     public abstract bool CheckAction();

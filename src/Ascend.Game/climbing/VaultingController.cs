@@ -59,7 +59,13 @@ public sealed class VaultingController : Behaviour
     /// </summary>
     private static VaultAction? CreateAction(VaultActions flag, ThirdPersonController controller) => flag switch
     {
+        VaultActions.Vault_Obstacle => ActionConfigs.Build<ActionVaultObstacle>(ActionConfigs.VaultObstaclePath, c => new VaultObstacle(controller, c)),
+        VaultActions.Vault_Over => ActionConfigs.Build<Action>(ActionConfigs.VaultOverPath, c => new VaultOver(controller, c)),
+        VaultActions.Slide => ActionConfigs.Build<Action>(ActionConfigs.VaultSlidePath, c => new VaultSlide(controller, c)),
+        VaultActions.Reach => ActionConfigs.Build<ActionVaultReach>(ActionConfigs.VaultReachPath, c => new VaultReach(controller, c)),
         VaultActions.Climb_Ledge => new VaultClimbLedge(controller),
+        VaultActions.Jump_Prediction => new VaultJumpPrediction(controller),
+        VaultActions.Vault_Down => new VaultDown(controller),
         _ => null,
     };
 

@@ -14,7 +14,7 @@ public sealed class MovementCharacterControllerTests : IDisposable
 
     public void Dispose() => InputState.Reset();
 
-    private static ParkourTestScene Stand(Vector3 feet = default, bool ground = true, Action? world = null, float yaw = 0f)
+    private static ParkourTestScene Stand(Vector3 feet = default, bool ground = true, System.Action? world = null, float yaw = 0f)
     {
         var t = ParkourTestScene.Create(feet, ground, beforeStart: s =>
         {

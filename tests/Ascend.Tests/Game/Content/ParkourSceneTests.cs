@@ -56,6 +56,16 @@ public sealed class ParkourSceneTests : IDisposable
         Frames((int)(seconds * 60), run ? [KeyCode.W, KeyCode.LeftShift] : [KeyCode.W]);
     }
 
+    /// <summary>Walks (or runs) forward from <paramref name="from"/> until the runner first stops at a rim, at most <paramref name="seconds"/>.</summary>
+    private void WalkToRim(Vector3 from, float seconds, bool run = false)
+    {
+        hub.Transform.Position = from;
+        hub.Transform.Rotation = Quaternion.Identity;
+        hub.characterMovement!.rb!.Velocity = Vector3.Zero;
+        Frames(20);
+        for (int i = 0; i < seconds * 60 && !hub.characterMovement.limitMovement; i++) Frames(1, run ? [KeyCode.W, KeyCode.LeftShift] : [KeyCode.W]);
+    }
+
     [Fact]
     public void TheCommittedSceneIsTheGeneratorsOutput()
     {
@@ -71,10 +81,14 @@ public sealed class ParkourSceneTests : IDisposable
     public void WalkingOrRunningAtEachRimOfTheTerraceStopsOnTop(double drop, bool run)
     {
         double x = LaneX<RimsSection>() + RimsSection.Bays.Single(b => b.Drop == drop).X;
-        WalkForward(new Vector3((float)x, (float)RimsSection.TerraceTop, 12f), 4f, run);
+        WalkToRim(new Vector3((float)x, (float)RimsSection.TerraceTop, 12f), 4f, run);
         Assert.InRange(Feet.Y, 2.95f, 3.1f);
         Assert.InRange(Feet.Z, 14.5f, (float)RimsSection.TerraceFrontZ);
         Assert.True(hub.characterMovement!.limitMovement);
+        // Pushing on against the rim steps down a drop of up to 1.5 m; the 3 m one only with drop held.
+        Frames(120, run ? [KeyCode.W, KeyCode.LeftShift] : [KeyCode.W]);
+        float below = (float)(drop <= 1.5 ? RimsSection.TerraceTop - drop : RimsSection.TerraceTop);
+        Assert.InRange(Feet.Y, below - 0.05f, below + 0.1f);
     }
 
     [Fact]
@@ -123,7 +137,7 @@ public sealed class ParkourSceneTests : IDisposable
     [Fact]
     public void FromTheStartTheStairLeadsUpToTheTerraceAndItsRim()
     {
-        WalkForward(new Vector3((float)ParkourScene.Start.X, (float)ParkourScene.Start.Y, (float)ParkourScene.Start.Z), 8f);
+        WalkToRim(new Vector3((float)ParkourScene.Start.X, (float)ParkourScene.Start.Y, (float)ParkourScene.Start.Z), 8f);
         Assert.InRange(Feet.Y, 2.95f, 3.1f);
         Assert.InRange(Feet.Z, 14.5f, (float)RimsSection.TerraceFrontZ);
     }
