@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes = new();
     private LitShader lit;
     private readonly StaticGeometry statics = new();
+    private readonly PlacementCache placements = new();
+    private Scene? preparedFor;
     private SkyDome sky;
     private ShadowMap shadows;
     private QualityProfile quality;
@@ -105,8 +107,8 @@ public sealed class SceneRenderer : IDisposable
         camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
         var eye = RaylibSpace.ToRaylib(cameraPosition);
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        statics.Update(scene);
-        CollectItems(scene, alpha, eye);
+        if (preparedFor != scene) Collect(scene, alpha, eye);
+        preparedFor = null;
         long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
@@ -156,6 +158,27 @@ public sealed class SceneRenderer : IDisposable
         DebugDraw.Prune(Time.UnscaledTime);
     }
 
+    /// <summary>
+    /// Collects the draw list of <paramref name="scene"/> ahead of <see cref="DrawWorld"/>, which then draws it, so the
+    /// work can run while the graphics driver still draws the previous frame. Nothing may move between the two calls.
+    /// </summary>
+    public void Prepare(Scene? scene)
+    {
+        preparedFor = null;
+        var camera = scene == null ? null : Camera.Main;
+        if (scene == null || camera == null) return;
+        float alpha = Time.FixedInterpolation;
+        camera.Transform.GetDrawPose(alpha, out var cameraPosition, out _, out _);
+        Collect(scene, alpha, RaylibSpace.ToRaylib(cameraPosition));
+        preparedFor = scene;
+    }
+
+    private void Collect(Scene scene, float alpha, Vector3 eye)
+    {
+        statics.Update(scene);
+        CollectItems(scene, alpha, eye);
+    }
+
     internal static SkyColors SkyFor(Camera? camera, DirectionalLight light, Vector3 lightForward)
     {
         var background = RaylibSpace.Rgb(camera?.Background ?? DefaultLight.FogColor);
@@ -169,6 +192,7 @@ public sealed class SceneRenderer : IDisposable
     private void CollectItems(Scene scene, float alpha, Vector3 eye)
     {
         items.Clear();
+        placements.BeginFrame(scene);
         var renderers = scene.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -176,9 +200,7 @@ public sealed class SceneRenderer : IDisposable
             if (statics.Covers(renderer)) continue;
             var color = renderer.Color;
             if (color.A <= 0.003f) continue;
-            renderer.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
-            var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
-            var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
+            placements.Get(renderer, alpha, meshes, out var model, out var shape, out float radius);
             bool seeThrough = !renderer.IsOpaque;
             items.Add(new DrawItem
             {
@@ -186,22 +208,13 @@ public sealed class SceneRenderer : IDisposable
                 Color = new Vector4(color.R, color.G, color.B, color.A),
                 Shape = shape,
                 Centre = model.Translation,
-                Radius = BoundingRadius(model, shape.HalfExtents),
+                Radius = radius,
                 CastsShadow = renderer.CastShadows && !seeThrough,
                 Translucent = seeThrough,
                 Mirrored = model.GetDeterminant() < 0f,
                 CameraDistance = Vector3.DistanceSquared(model.Translation, eye),
             });
         }
-    }
-
-    // Radius of the sphere around the mesh's scaled bounding box: each row of the matrix is a scaled mesh axis.
-    private static float BoundingRadius(in Matrix4x4 model, Vector3 halfExtents)
-    {
-        float x = halfExtents.X * new Vector3(model.M11, model.M12, model.M13).Length();
-        float y = halfExtents.Y * new Vector3(model.M21, model.M22, model.M23).Length();
-        float z = halfExtents.Z * new Vector3(model.M31, model.M32, model.M33).Length();
-        return MathF.Sqrt(x * x + y * y + z * z);
     }
 
     // Meshes without colours read the attribute's constant value, which must be white to leave the instance colour as is.

@@ -168,6 +168,46 @@ public class SceneRendererTests
         });
     }
 
+    [SkippableFact]
+    public void AShapeDrawnFromItsKeptPlacementFollowsMovesOfItselfItsParentAndItsCentre()
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer placements");
+            BuildScene();
+            using var renderer = new SceneRenderer();
+            // The window collects the draw list ahead of drawing; both ways must see the same placements.
+            int Drawn(bool prepared)
+            {
+                scene.Frame(1f / 60f);
+                if (prepared) renderer.Prepare(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                Raylib.EndDrawing();
+                return renderer.DrawnCount;
+            }
+            var ball = scene.Objects.First(o => o.Name == "Ball");
+            var behindCamera = new Vector3(0f, 0f, -60f);
+            Assert.Equal(7, Drawn(prepared: true));
+
+            ball.Transform.Position += behindCamera;
+            Assert.Equal(6, Drawn(prepared: true));
+            ball.Transform.Position -= behindCamera;
+            Assert.Equal(7, Drawn(prepared: false));
+
+            var holder = new GameObject("Holder");
+            ball.Transform.SetParent(holder.Transform);
+            Assert.Equal(7, Drawn(prepared: true));
+            holder.Transform.Position = behindCamera;
+            Assert.Equal(6, Drawn(prepared: true));
+            holder.Transform.Position = Vector3.Zero;
+            Assert.Equal(7, Drawn(prepared: true));
+
+            ball.GetComponent<MeshRenderer>()!.Center = behindCamera;
+            Assert.Equal(6, Drawn(prepared: true));
+        });
+    }
+
     [SkippableTheory]
     [InlineData(RenderQuality.Low)]
     [InlineData(RenderQuality.High)]
@@ -199,6 +239,8 @@ public class SceneRendererTests
             {
                 scene.Frame(1f / 60f);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                // Ahead of drawing, as the window's loop collects it.
+                if (i % 2 == 0) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
                 overlay.Draw(null);
