@@ -145,8 +145,9 @@ public sealed class GameWindow
             overlay.FramesPerSecond = pacer.FramesPerSecond;
             overlay.FrameSeconds = pacer.LastFrameSeconds;
             Raylib.BeginDrawing();
-            renderer.DrawWorld(current);
-            if (current != null) UiRenderer.Draw(current);
+            // A backdrop dimming the whole window is laid on as the world is copied over it, saving a pass over every pixel.
+            renderer.DrawWorld(current, UiRenderer.FindBackdrop(current));
+            if (current != null) UiRenderer.Draw(current, renderer.DimApplied);
             overlay.Draw(current);
             bool last = step.Closing || quitRequested() || frameNumber >= settings.Frames;
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;

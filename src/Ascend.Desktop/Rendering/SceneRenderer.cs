@@ -85,9 +85,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the camera's view by the last <see cref="DrawWorld"/>.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Whether the last <see cref="DrawWorld"/> laid its dim colour over the world.</summary>
+    public bool DimApplied { get; private set; }
+
     /// <summary>Draws the world into the current frame; call between raylib's BeginDrawing and EndDrawing.</summary>
-    public void DrawWorld(Scene? scene)
+    /// <param name="scene">The scene to draw, or null for the sky's colour alone.</param>
+    /// <param name="dim">A see-through colour (0–1, alpha its share) to lay over the world where the world is drawn at a
+    /// reduced scale and copied over the window: the copy lays it on at no extra cost. <see cref="DimApplied"/> tells
+    /// whether it was; if not, the caller draws it.</param>
+    public void DrawWorld(Scene? scene, Vector4? dim = null)
     {
+        DimApplied = false;
         var camera = scene == null ? null : Camera.Main;
         var light = scene?.FindObjectOfType<DirectionalLight>() ?? DefaultLight;
         Vector3 lightForward = light == DefaultLight ? DefaultLightForward : light.Transform.Forward.NormalizedSafe();
@@ -154,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount += particles.DrawnCount;
         if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
-        worldTarget.End();
+        DimApplied = worldTarget.End(dim);
         DebugDraw.Prune(Time.UnscaledTime);
     }
 

@@ -53,6 +53,8 @@ public class SceneRendererTests
         }
         finally
         {
+            // The interface's font and textures belong to this window's context; the next window must load its own.
+            Ascend.Desktop.Ui.UiRenderer.Unload();
             Raylib.CloseWindow();
         }
     }
