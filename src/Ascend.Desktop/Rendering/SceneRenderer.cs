@@ -29,7 +29,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly PlacementCache placements = new();
     private Scene? preparedFor;
     private SkyDome sky;
-    private ShadowMap shadows;
+    private readonly ShadowMap[] shadowMaps = new ShadowMap[2];
+    private int shadowIndex;
+    private ShadowMap shadows => shadowMaps[shadowIndex];
     private QualityProfile quality;
     private readonly List<DrawItem> items = new(256);
     private readonly List<int> translucentOrder = new(32);
@@ -44,7 +46,7 @@ public sealed class SceneRenderer : IDisposable
         this.quality = quality ?? QualityProfile.High;
         lit = new LitShader(this.quality);
         sky = new SkyDome(this.quality.SkySlices);
-        shadows = new ShadowMap(this.quality.ShadowMapSize);
+        for (int i = 0; i < shadowMaps.Length; i++) shadowMaps[i] = new ShadowMap(this.quality.ShadowMapSize);
     }
 
     /// <summary>What the renderer spends per frame; the shadow map and the sky are remade when their detail changes.</summary>
@@ -67,8 +69,12 @@ public sealed class SceneRenderer : IDisposable
             }
             if (shadows.Size != value.ShadowMapSize)
             {
-                shadows.Dispose();
-                shadows = new ShadowMap(value.ShadowMapSize);
+                for (int i = 0; i < shadowMaps.Length; i++)
+                {
+                    shadowMaps[i].Dispose();
+                    shadowMaps[i] = new ShadowMap(value.ShadowMapSize);
+                }
+                preparedFor = null;
             }
         }
     }
@@ -97,9 +103,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DimApplied = false;
         var camera = scene == null ? null : Camera.Main;
-        var light = scene?.FindObjectOfType<DirectionalLight>() ?? DefaultLight;
-        Vector3 lightForward = light == DefaultLight ? DefaultLightForward : light.Transform.Forward.NormalizedSafe();
-        if (lightForward == Vector3.Zero) lightForward = DefaultLightForward;
+        var light = LightOf(scene, out var lightForward);
         var skyColors = SkyFor(camera, light, lightForward);
         var clearColor = new Raylib_cs.Color(
             (byte)(skyColors.Horizon.X * 255), (byte)(skyColors.Horizon.Y * 255), (byte)(skyColors.Horizon.Z * 255), (byte)255);
@@ -115,16 +119,13 @@ public sealed class SceneRenderer : IDisposable
         camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
         var eye = RaylibSpace.ToRaylib(cameraPosition);
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (preparedFor != scene) Collect(scene, alpha, eye);
+        bool prepared = preparedFor == scene;
         preparedFor = null;
+        if (!prepared) Collect(scene, alpha, eye);
         long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
-        if (shadowed)
-        {
-            var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-            shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
-        }
+        if (shadowed && !prepared) RenderShadows(lightForward, cameraPosition, cameraRotation);
 
         int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
         float near = MathF.Max(camera.NearClip, 0.001f);
@@ -170,15 +171,37 @@ public sealed class SceneRenderer : IDisposable
     /// Collects the draw list of <paramref name="scene"/> ahead of <see cref="DrawWorld"/>, which then draws it, so the
     /// work can run while the graphics driver still draws the previous frame. Nothing may move between the two calls.
     /// </summary>
+    /// <remarks>
+    /// The sun's shadow map is rendered here too, into the other of two maps: the previous frame may still be reading its
+    /// own map, and a software rasteriser would wait for that frame before overwriting it, and again before drawing
+    /// with a map rendered just before.
+    /// </remarks>
     public void Prepare(Scene? scene)
     {
         preparedFor = null;
         var camera = scene == null ? null : Camera.Main;
         if (scene == null || camera == null) return;
         float alpha = Time.FixedInterpolation;
-        camera.Transform.GetDrawPose(alpha, out var cameraPosition, out _, out _);
+        camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
         Collect(scene, alpha, RaylibSpace.ToRaylib(cameraPosition));
+        LightOf(scene, out var lightForward);
+        shadowIndex = 1 - shadowIndex;
+        if (ShadowsEnabled && shadows.Available) RenderShadows(lightForward, cameraPosition, cameraRotation);
         preparedFor = scene;
+    }
+
+    private void RenderShadows(Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
+    }
+
+    private static DirectionalLight LightOf(Scene? scene, out Vector3 lightForward)
+    {
+        var light = scene?.FindObjectOfType<DirectionalLight>() ?? DefaultLight;
+        lightForward = light == DefaultLight ? DefaultLightForward : light.Transform.Forward.NormalizedSafe();
+        if (lightForward == Vector3.Zero) lightForward = DefaultLightForward;
+        return light;
     }
 
     private void Collect(Scene scene, float alpha, Vector3 eye)
@@ -285,7 +308,7 @@ public sealed class SceneRenderer : IDisposable
     {
         particles.Dispose();
         worldTarget.Dispose();
-        shadows.Dispose();
+        foreach (var map in shadowMaps) map.Dispose();
         statics.Dispose();
         opaque.Dispose();
         mirrored.Dispose();

@@ -213,6 +213,54 @@ public class SceneRendererTests
     [SkippableTheory]
     [InlineData(RenderQuality.Low)]
     [InlineData(RenderQuality.High)]
+    public void AFrameCollectedAndShadowedAheadLooksAsOneDrawnAllAtOnce(RenderQuality quality)
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer ahead");
+            BuildScene();
+            using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
+            scene.Frame(1f / 60f);
+            Raylib_cs.Image Shot(bool ahead)
+            {
+                if (ahead) renderer.Prepare(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                return image;
+            }
+            // Twice ahead, so both shadow maps have been drawn into and read.
+            var whole = Shot(ahead: false);
+            Raylib.UnloadImage(Shot(ahead: true));
+            var ahead = Shot(ahead: true);
+            try
+            {
+                int differing = 0, shaded = 0;
+                for (int y = 0; y < whole.Height; y++)
+                for (int x = 0; x < whole.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(whole, x, y);
+                    var b = Raylib.GetImageColor(ahead, x, y);
+                    if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                    if (a.G < 90 && a.R < 90) shaded++;
+                }
+                Assert.Equal(0, differing);
+                // The ground around the shapes is partly in their shadows, so the maps were used, not left empty.
+                Assert.True(shaded > 200, $"only {shaded} shaded pixels");
+            }
+            finally
+            {
+                Raylib.UnloadImage(whole);
+                Raylib.UnloadImage(ahead);
+            }
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low)]
+    [InlineData(RenderQuality.High)]
     public void DrawingAFrameWithItsUserInterfaceAllocatesNothingOnceWarm(RenderQuality quality)
     {
         WithWindow(() =>
@@ -224,9 +272,10 @@ public class SceneRendererTests
             // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
             using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
-            void Frame()
+            void Frame(int i)
             {
                 scene.Frame(1f / 60f);
+                if (i % 2 == 0) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
                 overlay.Draw(null);
@@ -234,7 +283,7 @@ public class SceneRendererTests
                 Raylib.EndDrawing();
             }
             // Warm once the particles' number has settled (their longest life is a second).
-            for (int i = 0; i < 90; i++) Frame();
+            for (int i = 0; i < 90; i++) Frame(i);
 
             long allocated = 0;
             for (int i = 0; i < 30; i++)
