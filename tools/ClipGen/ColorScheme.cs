@@ -9,6 +9,9 @@ public sealed record ColorScheme(string Body, string Limb, string Joint, string 
     /// <summary>Teal and grey: everyone else.</summary>
     public static readonly ColorScheme NonPlayer = new("#2A8C83", "#3AA79C", "#5C6168", "#9BD3CB", "#4A4F56", "#1B1E22");
 
+    /// <summary>Signal yellow and slate blue: the parkour runner.</summary>
+    public static readonly ColorScheme Parkour = new("#E8C12E", "#F2D04E", "#2E3A4F", "#F0C9A0", "#243044", "#101820");
+
     public string Of(RigPaint paint) => paint switch
     {
         RigPaint.Body => Body,

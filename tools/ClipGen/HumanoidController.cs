@@ -4,8 +4,8 @@ namespace Ascend.Tools.ClipGen;
 
 /// <summary>
 /// The humanoid's locomotion controller: every parameter the character core writes, a base layer whose "Grounded" state blends
-/// crouched, upright and aimed movement, the two jumps, the fall and the landing, the ledge climb and the two ways of getting
-/// up from a ragdoll, and the emote layer above it.
+/// crouched, upright and aimed movement, the two jumps, the fall and the landing, the ledge climb, the two ways of getting
+/// up from a ragdoll and swimming, and the emote layer above it.
 /// </summary>
 public static class HumanoidController
 {
@@ -119,9 +119,18 @@ public static class HumanoidController
                 Transitions = [new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 1f, Duration = 0.25f }],
             });
         }
+        // Swimming takes over from any state while "Swimming" is on (a climb out clears it), blending on the movement.
+        baseLayer.AnyStateTransitions.Add(new AnimatorStateTransition { Destination = "Swim", Duration = 0.3f, Conditions = [Cond("Swimming", AnimatorConditionMode.If)] });
+        baseLayer.States.Add(new AnimatorState
+        {
+            Name = "Swim", Tag = "Swim", Motion = Tree1D("Move", (0f, Clip("Tread")), (1f, Clip("Swim")), (2f, Clip("SwimFast"))),
+            Transitions = [new AnimatorStateTransition { Destination = "Grounded", Duration = 0.3f, Conditions = [Cond("Swimming", AnimatorConditionMode.IfNot)] }],
+        });
+        AddCombo(baseLayer);
         c.Layers.Add(baseLayer);
 
         c.Layers.Add(EmoteLayer());
+        c.Layers.Add(WeaponReadyLayer());
         c.Validate();
         return c;
     }
@@ -143,6 +152,50 @@ public static class HumanoidController
             });
         }
         return emotes;
+    }
+
+    /// <summary>
+    /// The bare-handed combo: "CanAttack" starts the first strike from "Grounded"; while a strike plays, the next one's
+    /// bool takes over from the combo window on, before the strike's own "ResetAttackState" clears the bools near its end.
+    /// </summary>
+    private static void AddCombo(AnimatorControllerLayer layer)
+    {
+        string[] bools = ["CanAttack", "CanAttackCombo", "CanAttackComboFinish"];
+        layer.States[0].Transitions.Add(new AnimatorStateTransition { Destination = CombatClips.StrikeNames[0], Duration = 0.08f, Conditions = [Cond(bools[0], AnimatorConditionMode.If)] });
+        for (int i = 0; i < CombatClips.StrikeNames.Length; i++)
+        {
+            var transitions = new List<AnimatorStateTransition>();
+            // An exit time is checked only as the clip passes it, so the window is a row of them: a press anywhere in it
+            // carries on at the next one, and the last lies before the reset.
+            for (float at = CombatClips.ComboWindow; i + 1 < CombatClips.StrikeNames.Length && at < CombatClips.ResetAt - 0.01f; at += CombatClips.ComboStep)
+                transitions.Add(new AnimatorStateTransition
+                {
+                    Destination = CombatClips.StrikeNames[i + 1], HasExitTime = true, ExitTime = MathF.Round(at, 3), Duration = 0.08f,
+                    Conditions = [Cond(bools[i + 1], AnimatorConditionMode.If)],
+                });
+            transitions.Add(new AnimatorStateTransition { Destination = "Grounded", HasExitTime = true, ExitTime = 1f, Duration = 0.15f });
+            layer.States.Add(new AnimatorState { Name = CombatClips.StrikeNames[i], Tag = "Attack", Motion = Clip(CombatClips.StrikeNames[i]), Transitions = transitions });
+        }
+    }
+
+    /// <summary>
+    /// The weapon-ready layer: the arms held for a weapon while "HoldingWeapon" is set. The core blends the layer's weight
+    /// in and out; the state follows the bool, so a controller driven without that blend still shows the arms.
+    /// </summary>
+    public static AnimatorControllerLayer WeaponReadyLayer()
+    {
+        var ready = new AnimatorControllerLayer { Name = "Weapon Ready", Weight = 0f, DefaultState = "Empty", Mask = [.. CombatClips.Arms] };
+        ready.States.Add(new AnimatorState
+        {
+            Name = "Empty",
+            Transitions = [new AnimatorStateTransition { Destination = "Ready", Duration = 0.2f, Conditions = [Cond("HoldingWeapon", AnimatorConditionMode.If)] }],
+        });
+        ready.States.Add(new AnimatorState
+        {
+            Name = "Ready", Motion = Clip("WeaponReady"),
+            Transitions = [new AnimatorStateTransition { Destination = "Empty", Duration = 0.2f, Conditions = [Cond("HoldingWeapon", AnimatorConditionMode.IfNot)] }],
+        });
+        return ready;
     }
 
     private static AnimatorMotion Clip(string name) => new() { Clip = ClipFolder + name };

@@ -20,7 +20,7 @@ public static class HumanoidRig
     public static readonly RigShape[] Shapes = BuildShapes();
 
     /// <summary>Empty helper objects on bones: the aim helper rides on the chest, facing where the chest faces.</summary>
-    public static readonly (string Bone, string Name, Vector3 Position)[] Helpers = [("Chest", "AimHelper", new Vector3(0f, 0.15f, 0.12f))];
+    public static readonly (string Bone, string Name, Vector3 Position)[] Helpers = [("Chest", "AimHelper", new Vector3(0f, 0.4f, -0.3f))];
 
     private static RigBone[] BuildBones()
     {
@@ -117,22 +117,25 @@ public static class HumanoidRig
         return root;
     }
 
-    /// <summary>The rig as a template file in the scene format: one root object "HumanoidRig" with the bone tree below it.</summary>
-    public static string ToTemplateJson(ColorScheme scheme)
+    /// <summary>
+    /// The rig as a template file in the scene format: one root object "HumanoidRig" with the bone tree below it; without
+    /// <paramref name="withRagdoll"/> the bones carry no bodies, colliders or joints (a character that never falls limp).
+    /// </summary>
+    public static string ToTemplateJson(ColorScheme scheme, bool withRagdoll = true)
     {
         var sb = new StringBuilder();
         sb.Append("{ \"name\": \"HumanoidRig\", \"position\": [0, 0, 0], \"children\": [\n");
-        WriteBone(sb, Bones[0], scheme, 1);
+        WriteBone(sb, Bones[0], scheme, 1, withRagdoll);
         sb.Append("\n] }\n");
         return sb.ToString();
     }
 
-    private static void WriteBone(StringBuilder sb, RigBone bone, ColorScheme scheme, int depth)
+    private static void WriteBone(StringBuilder sb, RigBone bone, ColorScheme scheme, int depth, bool withRagdoll)
     {
         string pad = new(' ', depth * 2);
         sb.Append(pad).Append("{ \"name\": \"").Append(bone.Name).Append('"');
-        var colliders = RagdollLayout.CollidersOn(bone.Name).ToList();
-        var body = RagdollLayout.On(bone.Name);
+        var colliders = withRagdoll ? RagdollLayout.CollidersOn(bone.Name).ToList() : [];
+        var body = withRagdoll ? RagdollLayout.On(bone.Name) : null;
         if (body != null) sb.Append(", \"id\": \"").Append(BoneId(bone.Name)).Append('"');
         // Bones are kept out of the default queries, so the character's own probes never meet its limbs.
         if (colliders.Count > 0) sb.Append(", \"tag\": \"Bone\", \"layer\": \"Ignore Raycast\"");
@@ -165,7 +168,7 @@ public static class HumanoidRig
         {
             if (child.Parent != bone.Name) continue;
             var childText = new StringBuilder();
-            WriteBone(childText, child, scheme, depth + 1);
+            WriteBone(childText, child, scheme, depth + 1, withRagdoll);
             parts.Add(childText.ToString());
         }
         if (parts.Count > 0) sb.Append('\n').Append(string.Join(",\n", parts)).Append('\n').Append(pad);

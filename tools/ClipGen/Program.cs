@@ -9,7 +9,10 @@ AnimationAssets.ContentRoot = resources;
 var clips = ClipLibrary.All();
 var actions = ClipLibrary.Actions();
 var emotes = EmoteClips.All();
-foreach (var clip in clips.Concat(actions).Concat(emotes))
+var hangs = HangClips.All().ToList();
+var combat = CombatClips.All();
+var swims = SwimClips.All();
+foreach (var clip in clips.Concat(actions).Concat(emotes).Concat(hangs).Concat(combat).Concat(swims))
 {
     AnimationAssets.Write(clip, HumanoidController.ClipFolder + clip.Name);
     Console.WriteLine($"clip {clip.Name}: {clip.Length:0.00} s, {clip.Tracks.Count} tracks, {clip.Events.Count} events");
@@ -17,13 +20,15 @@ foreach (var clip in clips.Concat(actions).Concat(emotes))
 AnimationAssets.Write(HumanoidController.Build(), "Animation/Controllers/Humanoid", indented: true);
 AnimationAssets.Write(HumanoidController.Build("PlayerLocomotion", HumanoidController.PlayerLanding), "Animation/PlayerLocomotion", indented: true);
 // The climb clip only makes sense with the path maker moving the body, so the viewer leaves it out.
-AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb"))), "Animation/Controllers/RigViewer", indented: true);
-Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer");
+AnimationAssets.Write(ViewerController.Build(clips.Concat(actions.Where(c => c.Name != "Climb")).Concat(swims)), "Animation/Controllers/RigViewer", indented: true);
+AnimationAssets.Write(ParkourController.Build(), ParkourController.ResourcePath, indented: true);
+Console.WriteLine("controllers Humanoid, PlayerLocomotion, RigViewer, Parkour");
 
 Directory.CreateDirectory(Path.Combine(resources, "Prefabs"));
 File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Player));
 File.WriteAllText(Path.Combine(resources, "Prefabs", "HumanoidRigNpc.json"), HumanoidRig.ToTemplateJson(ColorScheme.NonPlayer));
-Console.WriteLine("rig templates HumanoidRig, HumanoidRigNpc");
+File.WriteAllText(Path.Combine(resources, "Prefabs", "ParkourRig.json"), HumanoidRig.ToTemplateJson(ColorScheme.Parkour, withRagdoll: false));
+Console.WriteLine("rig templates HumanoidRig, HumanoidRigNpc, ParkourRig");
 
 static string FindRepository()
 {

@@ -5,7 +5,8 @@ using Ascend.CourseGen.Scene;
 namespace Ascend.CourseGen;
 
 /// <summary>
-/// Writes the course scenes: course.json (the game) and course-overview.json (the same course seen from afar, no player).
+/// Writes the course scenes: course.json (the game), course-overview.json (the same course seen from afar, no player) and
+/// parkour.json (the parkour playground, built from the sections under Parkour/Sections).
 /// Usage: CourseGen [--out DIR] [--no-climb-sections] [--scenery-only] [--view NAME X Y Z TX TY TZ]...
 /// Each --view writes one more overview scene seen from (X, Y, Z) toward (TX, TY, TZ); --scenery-only leaves the game's components out of those.
 /// </summary>
@@ -50,6 +51,7 @@ public static class CourseGenCommand
         Write(outDir, "course", CourseFiles.Game(layout, withPlayer));
         Write(outDir, "course-overview", CourseFiles.Overview(layout, null));
         foreach (var (name, spot) in views) Write(outDir, name, CourseFiles.Overview(layout, spot, sceneryOnly));
+        Write(outDir, Parkour.ParkourScene.SceneName, Parkour.ParkourScene.Write());
 
         Console.WriteLine($"course: {layout.Route.Count} route pieces, {layout.Extras.Count} side pieces, " +
                           $"{layout.Checkpoints.Count} checkpoints, summit {layout.SummitHeight:0.00} m");

@@ -29,6 +29,12 @@ public sealed class ControlsHelp : Behaviour
             actions.Append(action);
             bound.Append(key);
         }
+        if (GameObject.Scene.FindObjectOfType<Climbing.InputCharacterController>(includeInactive: true) != null)
+        {
+            ParkourLines(Line);
+            Show(actions, bound);
+            return;
+        }
         Line("Move", "W A S D / arrow keys / " + GamepadControls.Move);
         Line("Look around", "Mouse / " + GamepadControls.Look);
         foreach (var action in KeyBindings.Listed)
@@ -38,12 +44,30 @@ public sealed class ControlsHelp : Behaviour
             if (GamepadControls.ButtonFor(action) is { } pad) key += " / " + pad;
             Line(KeyBindings.Label(action), key);
         }
+        Line("Weapon 1 – 4", "1 – 4 / next weapon: " + GamepadControls.SwitchWeapon);
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
         Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
         // The window's debug key; the settings screen's fixed rows stop at the player's own keys.
         Line("Debug drawing", KeyNames.Display(KeyCode.F4));
         Line("Pause menu", "Esc / " + GamepadControls.Menu);
         Line("Menus", GamepadControls.MenuNavigation);
+        Show(actions, bound);
+    }
+
+    /// <summary>The parkour runner's controls: only the keys and buttons of its own input actions, which are not rebound.</summary>
+    private static void ParkourLines(Action<string, string> line)
+    {
+        line("Move", "W A S D / " + GamepadControls.Move);
+        line("Look around", "Mouse / " + GamepadControls.Look);
+        line("Run", "Shift (hold) / right trigger");
+        line("Jump", "Space / south (A)");
+        line("Let go", "C / east (B)");
+        line("Pause menu", "Esc / " + GamepadControls.Menu);
+        line("Menus", GamepadControls.MenuNavigation);
+    }
+
+    private void Show(StringBuilder actions, StringBuilder bound)
+    {
         if (Actions != null) Actions.Value = actions.ToString();
         if (Keys != null) Keys.Value = bound.ToString();
     }

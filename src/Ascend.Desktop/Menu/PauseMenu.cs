@@ -1,21 +1,26 @@
 using Ascend.Desktop.Settings;
 using Ascend.Engine;
 using Ascend.Engine.Input;
+using Ascend.Engine.Serialization;
 using Ascend.Engine.Services;
 using Ascend.Engine.UI;
+using Climbing;
 using Figurant.Player;
 
 namespace Ascend.Desktop.Menu;
 
 /// <summary>
-/// The Esc menu (the gamepad's start button too): resume, settings, controls help and quit. While it is open the game is paused (time scale 0, restored on
-/// resume) and the player controls hold still. Esc opens it, goes back from a sub-screen and resumes from the main card;
+/// The Esc menu (the gamepad's start button too): resume, settings, controls help, the switch between the parkour course and
+/// the climbing course, and quit. While it is open the game is paused (time scale 0, restored on resume) and the player
+/// controls (the climber's and the parkour runner's) hold still. Esc opens it, goes back from a sub-screen and resumes from the main card;
 /// it does not open over a full-screen advertisement or while a text field has the keyboard. The menu also brings the
 /// desktop play rule into its scene and applies the desktop settings (key bindings, pointer play) at start and on change.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
-    private readonly List<ThirdPersonControls> heldControls = new();
+    public const string ParkourScene = "parkour", CourseScene = "course";
+
+    private readonly List<Behaviour> heldControls = new();
     private DesktopPlayBridge? bridge;
     private KeyboardFocusProbe? focus;
     private float savedTimeScale = 1f;
@@ -131,6 +136,19 @@ public sealed class PauseMenu : Behaviour
         }
     }
 
+    /// <summary>Resumes and changes to the parkour course at the start of the next frame.</summary>
+    public void OpenParkour() => ChangeScene(ParkourScene);
+
+    /// <summary>Resumes and changes back to the climbing course at the start of the next frame.</summary>
+    public void OpenCourse() => ChangeScene(CourseScene);
+
+    private void ChangeScene(string scene)
+    {
+        if (!IsOpen) return;
+        Resume();
+        SceneLoader.RequestLoad(scene);
+    }
+
     /// <summary>Ends the game through the platform's quit service.</summary>
     public void Quit() => Platform.Quit.Quit();
 
@@ -151,7 +169,13 @@ public sealed class PauseMenu : Behaviour
     private void HoldControls()
     {
         heldControls.Clear();
-        foreach (var controls in GameObject.Scene.FindObjectsOfType<ThirdPersonControls>())
+        Hold(GameObject.Scene.FindObjectsOfType<ThirdPersonControls>());
+        Hold(GameObject.Scene.FindObjectsOfType<InputCharacterController>());
+    }
+
+    private void Hold<T>(List<T> all) where T : Behaviour
+    {
+        foreach (var controls in all)
         {
             if (!controls.Enabled) continue;
             controls.Enabled = false;
@@ -175,6 +199,11 @@ public sealed class PauseMenu : Behaviour
             settings.Keys.ApplyTo(controls);
             controls.stickSensitivity = settings.MouseSensitivity;
             controls.invertStickY = settings.InvertY;
+        }
+        foreach (var look in GameObject.Scene.FindObjectsOfType<CameraLookInput>(includeInactive: true))
+        {
+            look.sensitivity = settings.MouseSensitivity;
+            look.invertY = settings.InvertY;
         }
         Settings?.Refresh();
         Help?.Refresh();

@@ -22,6 +22,7 @@ internal static class ParticleSpriteImages
                 {
                     ParticleSprite.Smoke => SmokePuff(u, v, r),
                     ParticleSprite.Spark => Spark(r),
+                    ParticleSprite.Ring => Ring(r),
                     _ => SoftRound(r),
                 };
                 alpha[y * Size + x] = (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f);
@@ -33,6 +34,13 @@ internal static class ParticleSpriteImages
     {
         float t = Math.Clamp(1f - r, 0f, 1f);
         return t * t * (3f - 2f * t);
+    }
+
+    // A band round three quarters of the radius, soft on both sides, clear in the middle and at the square's edge.
+    private static float Ring(float r)
+    {
+        float d = (r - 0.76f) / 0.14f;
+        return r >= 0.97f ? 0f : MathF.Exp(-d * d * 2.2f);
     }
 
     // A hot core with a thin glow: stretched along the velocity it reads as a streak.

@@ -9,6 +9,7 @@ public static class GamepadControls
     public const string Look = "right stick";
     public const string Menu = "Start";
     public const string MenuNavigation = "arrows, d-pad or stick; Enter or south";
+    public const string SwitchWeapon = "right shoulder (RB)";
 
     /// <summary>The gamepad button of a rebindable action as the player controls bind it, or null when the pad has none.</summary>
     public static string? ButtonFor(KeyAction action) => action switch
@@ -16,6 +17,10 @@ public static class GamepadControls
         KeyAction.Jump => Display(GamepadButton.South),
         KeyAction.Run => Display(GamepadButton.LeftShoulder),
         KeyAction.Crouch => Display(GamepadButton.East),
+        KeyAction.Shoot => "right trigger (RT)",
+        KeyAction.Aim => "left trigger (LT)",
+        KeyAction.Reload => Display(GamepadButton.North),
+        KeyAction.PickUp => Display(GamepadButton.West),
         _ => null,
     };
 

@@ -37,7 +37,7 @@ public sealed class KeyBindings
     /// The actions that do something in the game today, the ones the controls help and the settings screen show. The
     /// weapon actions join when weapons can be had, each with a row on the settings screen.
     /// </summary>
-    public static IReadOnlyList<KeyAction> Listed { get; } = [KeyAction.Jump, KeyAction.Run, KeyAction.Crouch, KeyAction.SwitchSide];
+    public static IReadOnlyList<KeyAction> Listed { get; } = [KeyAction.Jump, KeyAction.Run, KeyAction.Crouch, KeyAction.SwitchSide, KeyAction.PickUp];
 
     /// <summary>The key bound to <paramref name="action"/>.</summary>
     public KeyCode this[KeyAction action] => keys[(int)action];

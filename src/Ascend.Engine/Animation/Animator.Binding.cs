@@ -145,8 +145,24 @@ public sealed partial class Animator
         for (int b = 0; b < bones.Length; b++)
         {
             string name = ((HumanBodyBones)b).ToString();
-            bones[b] = Transform.FindDeep(name);
+            bones[b] = FindBone(Transform, name);
         }
+    }
+
+    /// <summary>
+    /// The first transform of that name below <paramref name="parent"/>, depth first, leaving out what another animator
+    /// moves: a weapon held in the hands carries a rig of its own whose grips are named after the hands.
+    /// </summary>
+    private static Transform? FindBone(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<Animator>() != null) continue;
+            if (child.GameObject.Name == name) return child;
+            if (FindBone(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private void FinishSlots(List<Transform> slots)
@@ -207,7 +223,8 @@ public sealed partial class Animator
                 Name = st.Name,
                 Index = s,
                 NameHash = StringToHash(st.Name),
-                FullPathHash = StringToHash(source.Name + "." + st.Name),
+                QualifiedHash = StringToHash(st.QualifiedName),
+                FullPathHash = StringToHash(source.Name + "." + st.QualifiedName),
                 TagHash = StringToHash(st.Tag),
                 Speed = st.Speed,
                 SpeedParameter = string.IsNullOrEmpty(st.SpeedParameter) ? -1 : parameterIndex[StringToHash(st.SpeedParameter)],
@@ -217,8 +234,13 @@ public sealed partial class Animator
             runtime.Leaves = leaves.ToArray();
             L.States[s] = runtime;
         }
+        for (int s = 0; s < L.States.Length; s++)
+            for (int o = 0; o < L.States.Length; o++)
+                if (o != s && L.States[o].NameHash == L.States[s].NameHash) L.States[s].SharesName = true;
         int StateIndex(string name)
         {
+            for (int s = 0; s < source.States.Count; s++)
+                if (source.States[s].QualifiedName == name) return s;
             for (int s = 0; s < source.States.Count; s++)
                 if (source.States[s].Name == name) return s;
             return -1;
@@ -230,7 +252,7 @@ public sealed partial class Animator
         if (L.States.Length == 0)
         {
             // A layer without states still needs a state to report: an empty one.
-            L.States = [new StateRuntime { Name = "", NameHash = StringToHash(""), FullPathHash = StringToHash(source.Name + "."), TagHash = StringToHash("") }];
+            L.States = [new StateRuntime { Name = "", NameHash = StringToHash(""), QualifiedHash = StringToHash(""), FullPathHash = StringToHash(source.Name + "."), TagHash = StringToHash("") }];
             L.DefaultState = 0;
         }
         return L;

@@ -132,18 +132,27 @@ public sealed partial class Animator : Component
     // ---- states ----
 
     /// <summary>True when the layer has a state of that name; layer -1 looks in every layer.</summary>
-    public bool HasState(int layer, string stateName) => FindState(stateName, layer, out _, out _);
+    public bool HasState(int layer, string stateName) => FindState(stateName, layer, out _, out _, warnShared: false);
 
-    private bool FindState(string stateName, int layer, out int layerIndex, out int stateIndex)
+    private bool FindState(string stateName, int layer, out int layerIndex, out int stateIndex, bool warnShared = true)
     {
         EnsureBound();
         int hash = StringToHash(stateName);
         for (int l = layer < 0 ? 0 : layer; l < layers.Length; l++)
         {
             var states = layers[l].States;
+            // A qualified or full name says which state it means; a short name means the first state that has it.
             for (int s = 0; s < states.Length; s++)
             {
-                if (states[s].NameHash != hash && states[s].FullPathHash != hash) continue;
+                if (states[s].QualifiedHash != hash && states[s].FullPathHash != hash) continue;
+                layerIndex = l;
+                stateIndex = s;
+                return true;
+            }
+            for (int s = 0; s < states.Length; s++)
+            {
+                if (states[s].NameHash != hash) continue;
+                if (warnShared && states[s].SharesName) WarnSharedState(stateName, layers[l].Name);
                 layerIndex = l;
                 stateIndex = s;
                 return true;
@@ -219,6 +228,7 @@ public sealed partial class Animator : Component
         {
             FullPathHash = s.FullPathHash,
             ShortNameHash = s.NameHash,
+            QualifiedNameHash = s.QualifiedHash,
             TagHash = s.TagHash,
             NormalizedTime = time,
             Length = length,
@@ -269,6 +279,16 @@ public sealed partial class Animator : Component
         EnsureBound();
     }
 
+    /// <summary>
+    /// Restarts every layer from its default state as <see cref="Rebind"/> does, keeping the bones already found: the next
+    /// update poses them from the rest pose again. Parameter values are kept and triggers cleared; nothing is allocated.
+    /// </summary>
+    public void ResetToDefaults()
+    {
+        EnsureBound();
+        RestartFromDefaults();
+    }
+
     /// <summary>The bone's transform in the humanoid bone map, or null.</summary>
     public Transform? GetBoneTransform(HumanBodyBones bone)
     {
@@ -308,6 +328,13 @@ public sealed partial class Animator : Component
         if (controller == null) return;
         warnedStates ??= new HashSet<string>();
         if (warnedStates.Add(stateName)) Log.Warning($"Animator on \"{Name}\": no state \"{stateName}\" in \"{controller.Name}\"");
+    }
+
+    private void WarnSharedState(string stateName, string layerName)
+    {
+        warnedStates ??= new HashSet<string>();
+        if (warnedStates.Add(layerName + "." + stateName))
+            Log.Warning($"Animator on \"{Name}\": several states of layer \"{layerName}\" are named \"{stateName}\"; playing the first, name it as \"Group.State\"");
     }
 
     [NonSerialized]

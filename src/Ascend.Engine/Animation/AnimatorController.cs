@@ -10,13 +10,26 @@ public sealed class AnimatorController : DataAsset
     /// <summary>The layers; the first is the base layer, later ones override it by their weight.</summary>
     public List<AnimatorControllerLayer> Layers { get; set; } = new();
 
-    /// <summary>The layer's state of that name, or null.</summary>
+    /// <summary>The layer's state of that name ("Group.State" or a short name; the first of a shared short name), or null.</summary>
     public AnimatorState? FindState(int layer, string name)
     {
         if ((uint)layer >= (uint)Layers.Count) return null;
-        foreach (var s in Layers[layer].States)
+        var states = Layers[layer].States;
+        foreach (var s in states)
+            if (s.QualifiedName == name) return s;
+        foreach (var s in states)
             if (s.Name == name) return s;
         return null;
+    }
+
+    /// <summary>How many states of the layer have that short name.</summary>
+    public int CountShortName(int layer, string name)
+    {
+        if ((uint)layer >= (uint)Layers.Count) return 0;
+        int count = 0;
+        foreach (var s in Layers[layer].States)
+            if (s.Name == name) count++;
+        return count;
     }
 
     /// <summary>Every clip the controller's states and blend trees refer to, each once.</summary>
@@ -42,14 +55,11 @@ public sealed class AnimatorController : DataAsset
         if (Layers.Count == 0) throw new FormatException("the controller has no layer");
         foreach (var layer in Layers)
         {
-            var states = new HashSet<string>();
-            foreach (var s in layer.States)
-                if (!states.Add(s.Name)) throw new FormatException($"layer \"{layer.Name}\": state \"{s.Name}\" is listed twice");
-            if (!string.IsNullOrEmpty(layer.DefaultState) && !states.Contains(layer.DefaultState))
-                throw new FormatException($"layer \"{layer.Name}\": default state \"{layer.DefaultState}\" does not exist");
+            var states = StateNames(layer);
+            if (!string.IsNullOrEmpty(layer.DefaultState)) RequireState(states, layer.DefaultState, $"layer \"{layer.Name}\": default state");
             foreach (var s in layer.States)
             {
-                string place = $"state \"{layer.Name}.{s.Name}\"";
+                string place = $"state \"{layer.Name}.{s.QualifiedName}\"";
                 if (!string.IsNullOrEmpty(s.SpeedParameter)) RequireFloat(parameters, s.SpeedParameter, place + " speed parameter");
                 CheckMotion(s.Motion, parameters, place);
                 CheckTransitions(s.Transitions, states, parameters, place);
@@ -58,11 +68,32 @@ public sealed class AnimatorController : DataAsset
         }
     }
 
-    private static void CheckTransitions(List<AnimatorStateTransition> transitions, HashSet<string> states, Dictionary<string, AnimatorControllerParameterType> parameters, string place)
+    // Every name a state answers to, with how many states answer to it: a qualified name once, a short name once per state.
+    private static Dictionary<string, int> StateNames(AnimatorControllerLayer layer)
+    {
+        var qualified = new HashSet<string>();
+        var names = new Dictionary<string, int>();
+        foreach (var s in layer.States)
+        {
+            if (!qualified.Add(s.QualifiedName)) throw new FormatException($"layer \"{layer.Name}\": state \"{s.QualifiedName}\" is listed twice");
+            names[s.Name] = names.GetValueOrDefault(s.Name) + 1;
+            if (s.QualifiedName != s.Name) names[s.QualifiedName] = names.GetValueOrDefault(s.QualifiedName) + 1;
+        }
+        return names;
+    }
+
+    // A reference in the controller itself must say which state it means: a shared short name does not.
+    private static void RequireState(Dictionary<string, int> states, string name, string place)
+    {
+        if (!states.TryGetValue(name, out int count)) throw new FormatException($"{place} \"{name}\" does not exist");
+        if (count > 1) throw new FormatException($"{place} \"{name}\" is shared by {count} states: name it as \"Group.State\"");
+    }
+
+    private static void CheckTransitions(List<AnimatorStateTransition> transitions, Dictionary<string, int> states, Dictionary<string, AnimatorControllerParameterType> parameters, string place)
     {
         foreach (var t in transitions)
         {
-            if (!states.Contains(t.Destination)) throw new FormatException($"{place}: transition to unknown state \"{t.Destination}\"");
+            RequireState(states, t.Destination, $"{place}: transition to state");
             foreach (var c in t.Conditions)
                 if (!parameters.ContainsKey(c.Parameter)) throw new FormatException($"{place}: transition to \"{t.Destination}\" tests unknown parameter \"{c.Parameter}\"");
         }

@@ -6,7 +6,11 @@ internal sealed class StateRuntime
     public string Name = "";
     public int Index;
     public int NameHash;
+    /// <summary>Hash of "Group.State" (the short name's hash for a state in no group).</summary>
+    public int QualifiedHash;
     public int FullPathHash;
+    /// <summary>Another state of the layer has the same short name.</summary>
+    public bool SharesName;
     public int TagHash;
     public float Speed = 1f;
     public int SpeedParameter = -1;

@@ -29,7 +29,7 @@ internal sealed class ComponentTypeInfo
         HasCollisionCallbacks = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))
             || Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))
             || Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision));
-        DisallowMultiple = type == typeof(Transform);
+        DisallowMultiple = type == typeof(Transform) || type.IsDefined(typeof(OncePerObjectAttribute), inherit: true);
     }
 
     public static ComponentTypeInfo Get(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));

@@ -118,6 +118,7 @@ public sealed class GameObject
     {
         if (destroyed) throw new InvalidOperationException($"object \"{Name}\" was destroyed");
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
+        RefuseSecond(component);
         component.GameObject = this;
         components.Add(component);
         Scene.OnComponentAdded(component);
@@ -127,8 +128,17 @@ public sealed class GameObject
     /// <summary>Adds a component without running any lifecycle step; used while building objects from data.</summary>
     internal void AddComponentUnstarted(Component component)
     {
+        RefuseSecond(component);
         component.GameObject = this;
         components.Add(component);
+    }
+
+    private void RefuseSecond(Component component)
+    {
+        var type = component.GetType();
+        if (!ComponentTypeInfo.Get(type).DisallowMultiple) return;
+        foreach (var c in components)
+            if (c.GetType() == type) throw new InvalidOperationException($"object \"{Name}\" already has a {type.Name}, and it may have only one");
     }
 
     /// <summary>The first component of type T, or null.</summary>

@@ -9,4 +9,6 @@ public enum ParticleSprite
     Smoke,
     /// <summary>A bright core with a thin glow, for streaks.</summary>
     Spark,
+    /// <summary>A thin soft-edged ring with a clear middle, for ripples laid flat.</summary>
+    Ring,
 }

@@ -87,6 +87,7 @@ public sealed class GameHost : IDisposable
     public void Frame(float deltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        SceneLoader.LoadPending();
         FrameStarting?.Invoke(Scene);
         // Every frame mixes its share of sound, silence included, so a capture keeps time with the run.
         Scene.GetSystem<AudioSystem>();

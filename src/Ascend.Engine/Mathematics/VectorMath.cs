@@ -89,6 +89,34 @@ public static class VectorMath
         return result;
     }
 
+    /// <summary>
+    /// Spherical interpolation of vectors: the direction turns along the great circle while the length changes linearly.
+    /// When either vector is shorter than 1e-5 it falls back to plain linear interpolation. <paramref name="t"/> is clamped to 0–1.
+    /// </summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = MathUtil.Clamp01(t);
+        float fromLength = from.Length(), toLength = to.Length();
+        if (fromLength <= 1e-5f || toLength <= 1e-5f) return Vector3.Lerp(from, to, t);
+        Vector3 a = from / fromLength, b = to / toLength;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+        float length = fromLength + (toLength - fromLength) * t;
+        if (angle < 1e-4f) return Vector3.Normalize(Vector3.Lerp(a, b, t)) * length;
+        Vector3 direction;
+        if (MathF.PI - angle < 1e-4f)
+        {
+            // Opposite directions: any axis at right angles turns one onto the other.
+            Vector3 axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY).NormalizedSafe();
+            direction = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(axis, angle * t));
+        }
+        else
+        {
+            float sine = MathF.Sin(angle);
+            direction = a * (MathF.Sin((1f - t) * angle) / sine) + b * (MathF.Sin(t * angle) / sine);
+        }
+        return direction * length;
+    }
+
     /// <summary>Component-wise product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 }

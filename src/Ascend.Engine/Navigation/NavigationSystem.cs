@@ -32,6 +32,9 @@ public sealed class NavigationSystem : SceneSystem
     /// <summary>Number of times an area's grid was built, for tests and the build benchmark.</summary>
     public int BuildCount { get; private set; }
 
+    /// <summary>Number of path computations asked for, for tests and benchmarks.</summary>
+    public int PathCount { get; private set; }
+
     internal NavigationPathRecorder Recorder { get; } = new();
 
     internal int GridCount => areas.Count;
@@ -95,6 +98,7 @@ public sealed class NavigationSystem : SceneSystem
     {
         ArgumentNullException.ThrowIfNull(path);
         EnsureBuilt();
+        PathCount++;
         path.Clear();
         if (!TryPlace(from, areaMask, out int startGrid, out int startCell, out var start)) return false;
         if (!TryPlace(to, areaMask, out int endGrid, out int endCell, out var end)) return true;

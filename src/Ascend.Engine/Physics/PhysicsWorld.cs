@@ -35,6 +35,9 @@ public sealed class PhysicsWorld : SceneSystem
     public PhysicsWorld()
     {
         Array.Fill(layerCollisionMasks, ~0);
+        // Water is found by rays but never touched: its layer collides with no layer, itself included.
+        layerCollisionMasks[Layers.Water] = 0;
+        for (int layer = 0; layer < 32; layer++) layerCollisionMasks[layer] &= ~(1 << Layers.Water);
     }
 
     internal static PhysicsWorld? Current { get; private set; }

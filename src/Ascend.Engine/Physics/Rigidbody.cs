@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private CollisionDetectionMode collisionDetection;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private float maxAngularVelocity = float.PositiveInfinity;
 
     internal PhysicsBody? body;
     internal PhysicsWorld? world;
@@ -144,15 +145,32 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Highest angular speed in radians per second. Spin set or added beyond it is cut back to it, and so is spin gained in
+    /// contacts, before the next step. Unlimited by default.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is zero, negative or not a number.</exception>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The speed must be a number.");
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            maxAngularVelocity = value;
+            if (body != null && !isKinematic) CapSpin(body.Simulated);
+        }
+    }
+
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
         get => body != null ? body.Simulated.AngularVelocity : angularVelocity;
         set
         {
-            angularVelocity = value;
+            angularVelocity = Capped(value);
             if (body == null || isKinematic) return;
-            body.Simulated.AngularVelocity = value;
+            body.Simulated.AngularVelocity = angularVelocity;
             body.Simulated.SetActivationState(true);
         }
     }
@@ -297,6 +315,7 @@ public sealed class Rigidbody : Component
         if (pendingTorque != Vector3.Zero || pendingAngularAcceleration != Vector3.Zero)
             AddAngularVelocity(simulated, (ApplyInverseInertia(simulated, pendingTorque) + pendingAngularAcceleration) * step);
         pendingAcceleration = pendingTorque = pendingAngularAcceleration = Vector3.Zero;
+        CapSpin(simulated);
     }
 
     private RigidBody? Dynamic()
@@ -317,8 +336,21 @@ public sealed class Rigidbody : Component
         return JVector.Transform(t, simulated.Data.InverseInertiaWorld);
     }
 
-    private static void AddAngularVelocity(RigidBody simulated, Vector3 change) =>
-        simulated.AngularVelocity = (Vector3)simulated.AngularVelocity + change;
+    private void AddAngularVelocity(RigidBody simulated, Vector3 change) =>
+        simulated.AngularVelocity = Capped((Vector3)simulated.AngularVelocity + change);
+
+    private void CapSpin(RigidBody simulated)
+    {
+        if (float.IsPositiveInfinity(maxAngularVelocity)) return;
+        simulated.AngularVelocity = Capped(simulated.AngularVelocity);
+    }
+
+    private Vector3 Capped(Vector3 spin)
+    {
+        float speedSquared = spin.LengthSquared();
+        if (speedSquared <= maxAngularVelocity * maxAngularVelocity) return spin;
+        return spin * (maxAngularVelocity / MathF.Sqrt(speedSquared));
+    }
 
     private float DistanceToColliders(Vector3 point, Vector3 fallback)
     {

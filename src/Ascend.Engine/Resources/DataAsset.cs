@@ -8,4 +8,7 @@ public abstract class DataAsset
 
     /// <summary>The resource path it was loaded from, empty for one made in code.</summary>
     public string ResourcePath { get; internal set; } = "";
+
+    /// <summary>Called once the asset's fields have been read from its file, before anyone gets the asset.</summary>
+    protected internal virtual void OnLoaded() { }
 }

@@ -103,6 +103,7 @@ public sealed class ContentResourceLoader : IResourceLoader
         asset.ResourcePath = path.Replace('\\', '/').Trim('/');
         var context = new ReadContext(displayName);
         ValueReader.ReadMembers(root, asset, context, "", "type");
+        asset.OnLoaded();
         return asset;
     }
 }

@@ -13,7 +13,7 @@ namespace Ascend.Engine.Serialization;
 internal sealed class SceneBuilder
 {
     private static readonly string[] ObjectKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] TemplateKeys = ["template", "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "set"];
+    private static readonly string[] TemplateKeys = ["template", "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "set"];
     private static readonly string[] ComponentReservedKeys = ["type", "id", "enabled"];
     private static readonly string[] OverrideKeys = ["path", "component", "field", "value"];
 
@@ -60,13 +60,7 @@ internal sealed class SceneBuilder
         var go = new GameObject(name, scene);
         if (parent != null) go.Transform.SetParent(parent, keepWorldPose: false);
         ApplyRootSettings(json, go);
-
-        if (json.TryGetProperty("components", out var components))
-        {
-            if (components.ValueKind != JsonValueKind.Array) throw Field("components", () => ValueReader.Expected("a list of components", components, context));
-            int index = 0;
-            foreach (var c in components.EnumerateArray()) AddComponent(go, c, path, index++);
-        }
+        AddComponents(json, go, path);
         if (json.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw Field("children", () => ValueReader.Expected("a list of objects", children, context));
@@ -93,6 +87,7 @@ internal sealed class SceneBuilder
         string path = Join(parentPath, copy.Name);
         context.ObjectPath = path;
         ApplyRootSettings(json, copy);
+        AddComponents(json, copy, path);
         if (json.TryGetProperty("set", out var overrides)) pendingOverrides.Add((copy, overrides, path));
         return copy;
     }
@@ -111,6 +106,15 @@ internal sealed class SceneBuilder
             var value = (Vector3)ValueReader.Read(scale, typeof(Vector3), null, context)!;
             return PhysicalLimits.CheckScale(value) is { } problem ? throw context.Error(problem) : value;
         });
+    }
+
+    /// <summary>The object's own components, or on a template copy the components added to its root after the template's.</summary>
+    private void AddComponents(JsonElement json, GameObject go, string path)
+    {
+        if (!json.TryGetProperty("components", out var components)) return;
+        if (components.ValueKind != JsonValueKind.Array) throw Field("components", () => ValueReader.Expected("a list of components", components, context));
+        int index = 0;
+        foreach (var c in components.EnumerateArray()) AddComponent(go, c, path, index++);
     }
 
     private int ReadLayer(JsonElement json) => Field("layer", () =>
@@ -146,7 +150,8 @@ internal sealed class SceneBuilder
         {
             throw context.Error($"{type.Name} has no parameterless constructor", e);
         }
-        go.AddComponentUnstarted(component);
+        try { go.AddComponentUnstarted(component); }
+        catch (InvalidOperationException e) { throw context.Error(e.Message, e); }
 
         if (json.TryGetProperty("id", out var id)) Register(Text(id, "id"), component);
         if (json.TryGetProperty("enabled", out var enabled))

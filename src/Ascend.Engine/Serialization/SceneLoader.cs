@@ -10,6 +10,45 @@ public static class SceneLoader
 {
     private static readonly string[] SceneKeys = ["name", "objects"];
 
+    // Cleared with the scene that asked, so a request never outlives the game it was made in.
+    [SceneStatic] private static string? pendingScene;
+
+    /// <summary>The scene asked for by <see cref="RequestLoad"/> and not loaded yet, or null.</summary>
+    public static string? PendingScene => pendingScene;
+
+    /// <summary>
+    /// Asks for a scene to replace the running one at the start of the next frame (the host calls <see cref="LoadPending"/>),
+    /// so the frame under way finishes in the scene it began in.
+    /// </summary>
+    public static void RequestLoad(string nameOrPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(nameOrPath);
+        pendingScene = nameOrPath;
+    }
+
+    /// <summary>
+    /// Loads the scene <see cref="RequestLoad"/> asked for, if any. A scene that fails to load is logged and the scene that
+    /// was running is loaded again in its place, so the game goes on.
+    /// </summary>
+    /// <returns>True when a scene was loaded.</returns>
+    /// <exception cref="SceneLoadException">Neither the asked-for scene nor the one before it loads.</exception>
+    public static bool LoadPending()
+    {
+        if (pendingScene is not { } name) return false;
+        pendingScene = null;
+        string? previous = Scene.Active?.Name;
+        try
+        {
+            Load(name);
+        }
+        catch (SceneLoadException e) when (previous != null)
+        {
+            Log.Error($"the scene \"{name}\" could not be loaded, staying in \"{previous}\": {e.Message}");
+            Load(previous);
+        }
+        return true;
+    }
+
     /// <summary>Loads a scene by name (from the content scenes folder) or by a path to its file, replacing the active scene.</summary>
     /// <exception cref="SceneLoadException">No such scene, or the file (or a template it uses) is broken.</exception>
     public static Scene Load(string nameOrPath)

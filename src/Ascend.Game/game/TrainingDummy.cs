@@ -4,7 +4,7 @@ using Figurant.Player;
 
 /// <summary>
 /// A target humanoid with no behaviour of its own: knocked limp, it lies still a while and gets up again until its health
-/// runs out, then stays down. Its health is written to a screen text.
+/// runs out, then stays down. Its health is written to a screen text, and its head looks straight ahead.
 /// </summary>
 public class TrainingDummy : Behaviour
 {
@@ -37,6 +37,14 @@ public class TrainingDummy : Behaviour
         if (stillFor < getUpAfter) return;
         stillFor = 0f;
         humanoidCore.ToggleRagdoll();
+    }
+
+    // With nothing to look at, the look target stays a metre ahead of the head along the body's facing.
+    protected override void LateUpdate()
+    {
+        var ik = humanoidCore?.ikControl;
+        if (ik?.head is not { } head) return;
+        ik.lookAtPosition = head.Position + ik.Transform.Forward;
     }
 
     // Written only when it changes, so a frame builds no text.

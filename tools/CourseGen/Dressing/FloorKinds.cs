@@ -41,7 +41,7 @@ public static class FloorKinds
     {
         Scenery.GroundName => Grass,
         "Cliff" or "Rock" => Stone,
-        "Tree" or "Pine" or "Crates" => Wood,
+        "Tree" or "Pine" or "Crates" or WorldItems.RackName => Wood,
         _ when name.StartsWith("Tower Tier", StringComparison.Ordinal) => TowerTier(name),
         _ => null,
     };

@@ -16,7 +16,7 @@ public static class Scenery
     {
         var env = new SceneObject("Environment");
         env.Add(Sun());
-        env.Add(Ground(layout.GroundHalfSize + GroundBeyondMeadow));
+        foreach (var piece in Ground(layout.GroundHalfSize + GroundBeyondMeadow, Pool.Hole(layout))) env.Add(piece);
         env.Add(Cliffs(layout.GroundHalfSize, rng));
         env.Add(FarHills(layout.GroundHalfSize, rng));
         env.Add(Woods(layout, rng));
@@ -32,12 +32,21 @@ public static class Scenery
             ("FogColor", "#CFE3F3"), ("FogStart", 110), ("FogEnd", 620)));
     }
 
-    private static SceneObject Ground(double half)
+    /// <summary>The ground floor in four pieces round the pool's hole: the wide ones north and south, the narrow ones beside it.</summary>
+    private static IEnumerable<SceneObject> Ground(double half, Box hole)
     {
-        var size = new V3(2 * half, GroundThickness, 2 * half);
-        var ground = new SceneObject(GroundName) { Position = new V3(0, -GroundThickness / 2, 0), Layer = "Ground" };
-        ground.With(Json.BoxCollider(size));
-        ground.With(Json.Mesh("Box", size, "#6FAE4A"));
+        double bottom = -GroundThickness;
+        yield return GroundPiece(Box.FromRanges(-half, half, bottom, 0, hole.Max.Z, half));
+        yield return GroundPiece(Box.FromRanges(-half, half, bottom, 0, -half, hole.Min.Z));
+        yield return GroundPiece(Box.FromRanges(-half, hole.Min.X, bottom, 0, hole.Min.Z, hole.Max.Z));
+        yield return GroundPiece(Box.FromRanges(hole.Max.X, half, bottom, 0, hole.Min.Z, hole.Max.Z));
+    }
+
+    private static SceneObject GroundPiece(Box box)
+    {
+        var ground = new SceneObject(GroundName) { Position = box.Center, Layer = "Ground" };
+        ground.With(Json.BoxCollider(box.Size));
+        ground.With(Json.Mesh("Box", box.Size, "#6FAE4A"));
         return ground;
     }
 
@@ -96,8 +105,10 @@ public static class Scenery
         foreach (var p in layout.Route.Concat(layout.Extras))
             keepOut.Add(p.Bounds.Grow(4, 0));
         foreach (var t in layout.Tower) keepOut.Add(t.Bounds.Grow(8, 0));
+        keepOut.Add(Pool.Hole(layout).Grow(5, 0));
         var start = layout.Route[0].Bounds;
         keepOut.Add(Box.FromRanges(start.Center.X - 9, start.Center.X + 9, 0, 1, -half - 10, start.Max.Z));
+        keepOut.Add(ShootingRange.Footprint(layout).Grow(2, 0));
 
         bool Free(V3 at, double r)
         {

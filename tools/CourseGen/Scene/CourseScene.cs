@@ -19,9 +19,14 @@ public static class CourseScene
             TowerDresser.Dress(layout.Tower, rng),
         };
         objects.AddRange(Stages(layout, rng));
+        objects.Add(Pool.Build(layout));
         objects.Add(Checkpoints(layout, options));
         if (options.Player) objects.Add(MeadowNavigation(layout));
         if (options.Player) objects.Add(Player(layout));
+        objects.Add(ShootingRange.Build(layout, withDummies: options.Player));
+        if (options.Player) objects.AddRange(RangeGuards.Build(layout));
+        if (options.Player) objects.AddRange(Pool.Guards(layout));
+        objects.Add(WorldItems.Build(layout, withItems: options.Player && options.GameFlow));
         if (options.GameFlow) objects.AddRange(Screens(options.Player));
         if (!options.SceneryOnly) objects.Add(Managers(layout, options));
         objects.Add(OverviewCamera(layout, options));
@@ -114,6 +119,7 @@ public static class CourseScene
     private static IEnumerable<SceneObject> Screens(bool withPlayer)
     {
         yield return new SceneObject("Hud") { Template = "Prefabs/Ui/Hud", Id = "hud" };
+        if (withPlayer) yield return new SceneObject("Weapon Hud") { Template = "Prefabs/Ui/WeaponHud", Id = "weaponHud" };
         var touch = new SceneObject("Touch Controls") { Template = "Prefabs/Ui/TouchControls", Id = "touch" };
         // The touch area's jump and run buttons drive the player's controls.
         if (withPlayer)

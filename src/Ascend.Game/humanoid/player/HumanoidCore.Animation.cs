@@ -72,5 +72,20 @@ public partial class HumanoidCore
         animator.SetFloat(Move, currentAnimationMovement);
         animator.SetFloat(AxisX, calculatedXAxis);
         animator.SetFloat(AxisY, calculatedYAxis);
+        BlendWeaponReadyLayer(animator);
+    }
+
+    /// <summary>Name of the upper layer that holds the arms ready for a weapon; controllers without it are left alone.</summary>
+    public const string WeaponReadyLayer = "Weapon Ready";
+
+    private float weaponReadyWeight;
+
+    // The arms' weapon-ready layer fades in while a weapon is in hand and out when it is put away.
+    private void BlendWeaponReadyLayer(Animator animator)
+    {
+        int layer = animator.GetLayerIndex(WeaponReadyLayer);
+        if (layer < 0) return;
+        weaponReadyWeight = MathUtil.Approach(weaponReadyWeight, WeaponInHand ? 1f : 0f, 8f, Time.DeltaTime);
+        animator.SetLayerWeight(layer, weaponReadyWeight);
     }
 }

@@ -19,12 +19,18 @@ public partial class HumanoidCore
     private const float HangDepth = 1.5f, PullUpHeight = 0.8f, StandUpHeight = 1.3f;
 
     private const float HandSpread = 0.3f, HandSetBack = 0.3f;
+    /// <summary>How far onto the ledge top the wrists rest from the edge, so the palms lie on it.</summary>
+    private const float HandOnTop = 0.02f;
+    private Vector3 leftLedgeGrip, rightLedgeGrip;
 
     /// <summary>Looks at the front and upward sensors each frame: places the hands, holsters the weapon and starts a climb onto a ledge in reach.</summary>
     public void ClimbLogic()
     {
         var body = Body;
         if (crouch || body == null) return;
+        // The grips stay where the climb found the edge while the path carries the body up under them, also once the hands
+        // let go and their weights fade.
+        if (pathMaker != null && pathMaker.play) AimHandsAtLedgeGrips(body);
         bool reloading = currentWeapon != null && currentWeapon.reloadProgress;
         if (!hasFrontSensorHit || RagdollState != HumanoidRagdoll.RagdollState.Animated || reloading)
         {
@@ -36,7 +42,11 @@ public partial class HumanoidCore
         climbY = frontSensorHit.Point.Y;
         float feet = body.Position.Y;
         if (frontSensorHit.Collider == null || !frontSensorHit.Collider.CompareTag(ClimbableTag)) return;
-        PlaceHandsOnLedge();
+        if (pathMaker == null || !pathMaker.play)
+        {
+            FindLedgeGrips();
+            AimHandsAtLedgeGrips(body);
+        }
         if (pathMaker == null || pathMaker.play) return;
         equippedBefore = equippedWeapon;
         if (equippedWeapon) EquipWeaponToggle();
@@ -55,13 +65,41 @@ public partial class HumanoidCore
         EquipWeaponToggle();
     }
 
-    private void PlaceHandsOnLedge()
+    private void FindLedgeGrips()
+    {
+        var turned = transformToRotate ?? Body!;
+        Vector3 top = frontSensorHit.Point, into = hasOutwardSensorHit ? (-outwardSensorHit.Normal).Flattened().NormalizedSafe() : Vector3.Zero;
+        Vector3 right, edge;
+        if (into == Vector3.Zero)
+        {
+            right = turned.Right;
+            edge = top - HandSetBack * turned.Forward;
+        }
+        else
+        {
+            // The edge straight ahead: the front sensor's hit on the top, moved back square to the wall face the outward
+            // sensor sees. A fixed set-back from the hit would leave the hands in the air in front of the wall by as much as
+            // the body stands farther from it than 0.25 m.
+            right = Vector3.Cross(Vector3.UnitY, into);
+            edge = top - (Vector3.Dot(top - outwardSensorHit.Point, into) - HandOnTop) * into;
+        }
+        leftLedgeGrip = edge - HandSpread * right;
+        rightLedgeGrip = edge + HandSpread * right;
+    }
+
+    /// <summary>
+    /// Writes the hand targets so the hands are drawn on the grips. The body is drawn blended between its last two physics
+    /// steps, a little behind where the path has carried it, and the hands are drawn with it: aimed at the grips from the
+    /// body's own pose, they would shake against the edge by the body's movement of one step.
+    /// </summary>
+    private void AimHandsAtLedgeGrips(Transform body)
     {
         if (ikControl == null) return;
-        var turned = transformToRotate ?? Body!;
-        Vector3 right = turned.Right, forward = turned.Forward, edge = frontSensorHit.Point;
-        ikControl.leftHandPos = edge - HandSpread * right - HandSetBack * forward;
-        ikControl.rightHandPos = edge + HandSpread * right - HandSetBack * forward;
+        body.GetDrawPose(Time.FixedInterpolation, out var drawnPosition, out var drawnRotation, out _);
+        var undraw = Quaternion.Normalize(body.Rotation * Quaternion.Inverse(drawnRotation));
+        Vector3 position = body.Position;
+        ikControl.leftHandPos = position + Vector3.Transform(leftLedgeGrip - drawnPosition, undraw);
+        ikControl.rightHandPos = position + Vector3.Transform(rightLedgeGrip - drawnPosition, undraw);
     }
 
     private void StartClimb(Transform body)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ascend.Engine;
 using Figurant.Core.Helpers;
+using Figurant.Npc;
 
 namespace Figurant.Player;
 
@@ -63,6 +64,11 @@ public class HumanoidHealth : Behaviour
                 core.xAxis = 0f;
             }
             StopInPlace(core);
+            if (GetComponent<NpcBehaviour>() is { } npc)
+            {
+                npc.aiType = NpcBehaviour.AITarget.Idle;
+                npc.SetAgentDestination(null, useLastCorrectPath: false);
+            }
             if (core.RagdollState == HumanoidRagdoll.RagdollState.Animated) core.ToggleRagdoll();
             if (core.humanoidType == HumanoidCore.Type.Player)
             {

@@ -10,6 +10,7 @@ public partial class ThirdPersonControls
 {
     protected override void LateUpdate()
     {
+        EndMouseFrame();
         var core = humanoidCore;
         if (core == null || cameraCore?.cameraObject == null) return;
         if (core.humanoidType == HumanoidCore.Type.Npc || core.humanoidStatus == HumanoidCore.Status.Dead) return;

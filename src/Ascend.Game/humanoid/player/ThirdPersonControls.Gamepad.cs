@@ -44,5 +44,6 @@ public partial class ThirdPersonControls
     {
         if (InputState.GetGamepadButtonDown(jumpButton)) Jump();
         if (InputState.GetGamepadButtonDown(crouchButton)) ToggleCrouch(core);
+        HandleGamepadWeaponButtons(core);
     }
 }

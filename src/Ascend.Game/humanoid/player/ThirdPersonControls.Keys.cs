@@ -79,9 +79,8 @@ public partial class ThirdPersonControls
         if (!AdsManager.isMobile) Run(InputState.GetKey(runKey) || RunButtonHeld);
         HandleAimKeys(core);
         if (InputState.GetKeyDown(equipWeaponKey)) core.ToggleWeapon();
-        bool armed = core.equippedWeapon;
-        if ((armed && InputState.GetKey(shootKey)) || (!armed && InputState.GetKeyDown(shootKey))) core.UseWeapon();
-        if (InputState.GetKeyDown(reloadKey)) core.ReloadWeapon();
+        if (ShootRequested(core.equippedWeapon)) core.UseWeapon();
+        if (GameKeyDown(reloadKey)) core.ReloadWeapon();
         if (loadedPickupPlugin && humanoidPickup != null && !humanoidPickup.automaticPickup && InputState.GetKeyDown(pickUpWeaponKey))
             humanoidPickup.PickUpItem();
         HandleGamepadButtons(core);
@@ -97,10 +96,11 @@ public partial class ThirdPersonControls
     {
         if (aimMode == AimMode.Hold)
         {
-            bool aim = InputState.GetKey(aimKey) || (InputState.GetKey(shootKey) && core.equippedWeapon);
+            bool shooting = GameKey(shootKey) || ShootTriggerHeld;
+            bool aim = GameKey(aimKey) || AimTriggerHeld || (shooting && core.equippedWeapon);
             core.SetAim(aim);
         }
-        else if (InputState.GetKeyDown(aimKey))
+        else if (GameKeyDown(aimKey))
         {
             core.ToggleAim();
         }

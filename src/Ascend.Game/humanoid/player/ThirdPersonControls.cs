@@ -85,7 +85,9 @@ public partial class ThirdPersonControls : Behaviour
             ReadGamepad();
         }
         HandleCameraTarget();
+        ClaimMousePresses(covered);
         if (!covered) HandleKeyPress();
+        coveredBefore = covered;
         PlayerMovement();
     }
 

@@ -193,12 +193,14 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Contains("Debug drawing", help);
         Assert.Contains("F4", help);
         Assert.Contains("Start", help);
+        Assert.Contains("pad west (X)", help);
+        Assert.Contains("Pick up E", settings);
 
         foreach (string list in new[] { help, settings })
         {
-            foreach (string shown in new[] { "Jump", "Space", "Switch shoulder", "T", "Climb", "G", "F3", "F11", "F12" })
+            foreach (string shown in new[] { "Jump", "Space", "Switch shoulder", "T", "Pick up", "Climb", "G", "F3", "F11", "F12" })
                 Assert.Contains(shown, list);
-            foreach (string hidden in new[] { "Shoot", "Aim", "Reload", "Pick up", "Equip", "mouse", "Tab" })
+            foreach (string hidden in new[] { "Shoot", "Aim", "Reload", "Equip", "mouse", "Tab" })
                 Assert.DoesNotContain(hidden, list);
         }
         // Every listed action has its rebindable row, and those rows are the only clickable ones.

@@ -22,4 +22,15 @@ public class ParticleSpriteImagesTests
             Assert.Equal(0, alpha[(size - 1) * size + i]);
         }
     }
+
+    [Fact]
+    public void TheRingIsClearInTheMiddleAndSolidOnItsBand()
+    {
+        var alpha = ParticleSpriteImages.Alpha(ParticleSprite.Ring);
+        int size = ParticleSpriteImages.Size, mid = size / 2;
+        Assert.True(alpha[mid * size + mid] < 10, $"centre {alpha[mid * size + mid]}");
+        int band = mid + (int)(0.76f * mid);
+        Assert.True(alpha[mid * size + band] > 200, $"band {alpha[mid * size + band]}");
+        Assert.Equal(0, alpha[mid * size + size - 1]);
+    }
 }

@@ -58,6 +58,34 @@ public class HumanoidControllerTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
     }
 
+    [Theory]
+    [InlineData("Animation/Controllers/Humanoid", 0f)]
+    [InlineData("Animation/Controllers/Humanoid", 2f)]
+    [InlineData("Animation/PlayerLocomotion", 1f)]
+    public void SwimmingTakesOverFromTheAirAndHandsBackWithTheFeetFree(string controller, float move)
+    {
+        using var scene = new Scene("swim");
+        var animator = Humanoid(scene);
+        animator.Controller = AnimationAssets.Load<AnimatorController>(controller);
+        animator.SetBool("Grounded", false);
+        Run(scene, 40);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+
+        animator.SetBool("Swimming", true);
+        animator.SetFloat("Move", move);
+        Run(scene, 40);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Swim"));
+        Assert.Equal(0f, animator.GetFloat("LeftFootCurve"), 3);
+        Assert.Equal(0f, animator.GetFloat("RightFootCurve"), 3);
+
+        animator.SetBool("Swimming", false);
+        animator.SetBool("Grounded", true);
+        animator.SetFloat("Move", 0f);
+        Run(scene, 40);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+        Assert.Equal(1f, animator.GetFloat("LeftFootCurve"), 2);
+    }
+
     [Fact]
     public void RigHasTheFullBoneMapAndAdultProportionsWithFeetAtTheOrigin()
     {
@@ -79,6 +107,33 @@ public class HumanoidControllerTests
         Assert.InRange(top, 1.72f, 1.86f);
         Assert.InRange(bottom, -0.03f, 0.03f);
         Assert.Equal(animator.GetBoneTransform(HumanBodyBones.Hips)!.Position, animator.BodyPosition);
+    }
+
+    // A held weapon hangs under the chest's aim helper, ahead of the arms in the hierarchy, with grips named after the hands
+    // on a rig that its own animator moves.
+    [Fact]
+    public void BonesAreNotLookedUpInsideAHeldPropsOwnRig()
+    {
+        using var scene = new Scene("rig with prop");
+        var prop = new GameObject("Prop", scene);
+        var propRig = new GameObject("Rig", scene);
+        propRig.Transform.SetParent(prop.Transform, false);
+        propRig.AddComponent<Animator>();
+        foreach (var grip in new[] { "LeftHand", "RightHand" }) new GameObject(grip, scene).Transform.SetParent(propRig.Transform, false);
+        var animator = Humanoid(scene);
+        var chest = animator.Transform.FindDeep("Chest")!;
+        prop.Transform.SetParent(chest, false);
+        // The arms come after the prop among the chest's children.
+        foreach (var shoulder in new[] { "LeftShoulder", "RightShoulder" })
+        {
+            var arm = chest.Find(shoulder)!;
+            arm.SetParent(null, true);
+            arm.SetParent(chest, true);
+        }
+        animator.Rebind();
+
+        Assert.Equal("LeftLowerArm", animator.GetBoneTransform(HumanBodyBones.LeftHand)!.Parent!.Name);
+        Assert.Equal("RightLowerArm", animator.GetBoneTransform(HumanBodyBones.RightHand)!.Parent!.Name);
     }
 
     [Fact]
@@ -138,6 +193,50 @@ public class HumanoidControllerTests
         {
             AnimationAssets.ContentRoot = saved;
             Directory.Delete(folder, true);
+        }
+    }
+}
+
+/// <summary>The feet weights of the inverse-kinematics pass come from curves in the clips the base layer plays.</summary>
+public class FootCurveTests
+{
+    /// <summary>
+    /// Every clip the base layer of a shipped controller plays, with the value expected all through it (null: it varies).
+    /// Clips on the other layers (emotes, the weapon-ready arms) are masked to the upper body and play over these.
+    /// </summary>
+    public static TheoryData<string, float?> BaseLayerClips()
+    {
+        var clips = new SortedSet<string>();
+        foreach (var path in new[] { "Animation/Controllers/Humanoid", "Animation/PlayerLocomotion" })
+            foreach (var state in AnimationAssets.Load<AnimatorController>(path).Layers[0].States)
+                Collect(state.Motion, clips);
+        var data = new TheoryData<string, float?>();
+        foreach (var clip in clips) data.Add(clip, Path.GetFileName(clip) switch { "Idle" or "CrouchIdle" => 1f, "Fall" => 0f, _ => null });
+        return data;
+    }
+
+    private static void Collect(AnimatorMotion motion, SortedSet<string> clips)
+    {
+        if (motion.Clip != null) clips.Add(motion.Clip);
+        if (motion.BlendTree != null)
+            foreach (var child in motion.BlendTree.Children) Collect(child.Motion, clips);
+    }
+
+    [Theory]
+    [MemberData(nameof(BaseLayerClips))]
+    public void EveryBaseLayerClipCarriesBothFootCurves(string clipPath, float? throughout)
+    {
+        var clip = AnimationAssets.Load<AnimationClip>(clipPath);
+        foreach (var parameter in new[] { "LeftFootCurve", "RightFootCurve" })
+        {
+            var curve = clip.Curves.SingleOrDefault(c => c.Parameter == parameter);
+            Assert.True(curve != null, $"{clipPath} has no {parameter}");
+            for (float t = 0f; t <= clip.Length; t += clip.Length / 50f)
+            {
+                float value = curve!.Evaluate(t);
+                Assert.InRange(value, 0f, 1f);
+                if (throughout is { } expected) Assert.Equal(expected, value, 3);
+            }
         }
     }
 }

@@ -244,4 +244,26 @@ public class StateMachineTests
         Assert.Equal(3f, animator.GetFloat("speed"));
         Assert.False(animator.GetBool("t"));
     }
+
+    [Fact]
+    public void ResetToDefaultsRestartsTheDefaultStateKeepsParametersAndAllocatesNothing()
+    {
+        using var scene = new Scene("reset");
+        var animator = new GameObject("A", scene).AddComponent<Animator>();
+        animator.Controller = Ascend.Tests.Game.Humanoid.HumanoidTestScene.Controller();
+        scene.Frame(0.02f);
+        animator.SetBool("HoldingWeapon", true);
+        animator.Play("Land");
+        scene.Frame(0.02f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Land"));
+
+        animator.ResetToDefaults();
+        animator.Play("Land");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.ResetToDefaults();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+        Assert.True(animator.GetBool("HoldingWeapon"));
+    }
 }

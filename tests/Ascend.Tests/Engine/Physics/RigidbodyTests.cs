@@ -393,4 +393,36 @@ public class RigidbodyTests
 
         Assert.Equal(Run(), Run());
     }
+
+    // A spin kick far past the cap, spin set directly, and spin from a continuous torque are all held to it; without a cap
+    // the same kick goes through whole.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 400f)]
+    [InlineData(30f, 30f)]
+    public void AngularSpeedIsHeldToTheBodysCap(float cap, float expected)
+    {
+        using var scene = new Scene("t");
+        var body = FloatingBall();
+        if (float.IsFinite(cap)) body.MaxAngularVelocity = cap;
+        scene.Frame(0.02f);
+
+        body.AddRelativeTorque(new Vector3(0f, 0f, 400f), ForceMode.VelocityChange);
+        Assert.Equal(expected, body.AngularVelocity.Length(), 1e-2f);
+        body.AngularVelocity = new Vector3(0f, 500f, 0f);
+        Assert.Equal(float.IsFinite(cap) ? cap : 500f, body.AngularVelocity.Length(), 1e-2f);
+        body.AddTorque(new Vector3(1e6f, 0f, 0f));
+        scene.Frame(0.02f);
+        if (float.IsFinite(cap)) Assert.True(body.AngularVelocity.Length() <= cap + 1e-2f, $"spinning at {body.AngularVelocity.Length()}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void AnAngularCapMustBePositive(float cap)
+    {
+        using var scene = new Scene("t");
+        var body = FloatingBall();
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.MaxAngularVelocity = cap);
+    }
 }

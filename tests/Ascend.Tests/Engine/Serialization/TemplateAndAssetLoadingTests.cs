@@ -52,6 +52,24 @@ public class TemplateAndAssetLoadingTests
     }
 
     [Fact]
+    public void ATemplateInstanceCanAddComponentsToItsRootThatReachIntoTheCopy()
+    {
+        using var content = new ContentFixture(("resources/Prefabs/Hero.json", Hero), ("scenes/s.json", """
+        { 'objects': [
+          { 'template': 'Prefabs/Hero', 'id': 'p1', 'name': 'Armed',
+            'components': [ { 'type': 'LoaderProbe', 'label': 'added', 'anchor': { 'ref': 'p1', 'path': 'Body/CameraRig' } } ] },
+          { 'template': 'Prefabs/Hero', 'name': 'Plain' } ] }
+        """));
+        using var scene = SceneLoader.Load("s");
+        var armed = scene.Objects.Single(o => o.Name == "Armed");
+        var probes = armed.GetComponents<LoaderProbe>();
+        Assert.Equal(["hero", "added"], probes.Select(p => p.label));
+        Assert.Same(armed.Transform.Find("Body/CameraRig"), probes[1].anchor);
+        Assert.Single(scene.Objects.Single(o => o.Name == "Plain").GetComponents<LoaderProbe>());
+        Assert.Single(ResourceStore.Load<GameObject>("Prefabs/Hero")!.GetComponents<LoaderProbe>());
+    }
+
+    [Fact]
     public void DataAssetsLoadByTypeKeyOrByTheRequestedClassAndFieldsReferToThem()
     {
         using var content = new ContentFixture(

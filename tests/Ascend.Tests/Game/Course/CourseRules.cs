@@ -46,19 +46,43 @@ public sealed class CourseRules
     /// <summary>Highest kerb a run goes straight up (and a walk hops onto from its foot, the front sensor not seeing it).</summary>
     public const float MaxKerb = 0.26f;
 
+    /// <summary>A swimmer floats with its feet this far under the surface (the templates' buoyancy anchor).</summary>
+    public const float SwimmerFeetDepth = 1.5f;
+
     private readonly CourseFile file;
+    /// <summary>What can be stood on, hit or climbed: every solid but the water volumes, which nothing collides with.</summary>
+    private readonly List<Solid> solids;
 
     public CourseRules(CourseFile file)
     {
         this.file = file;
+        solids = file.Solids.Where(s => s.Layer != "Water").ToList();
+        Water = file.Solids.Where(s => s.Layer == "Water").ToList();
         var route = new List<(int Number, Solid Solid)>();
-        foreach (var s in file.Solids)
+        foreach (var s in solids)
             if (s.Name.StartsWith("Route ", StringComparison.Ordinal) && int.TryParse(s.Name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
                 route.Add((n, s));
         route.Sort((a, b) => a.Number.CompareTo(b.Number));
         Route = route.ConvertAll(r => r.Solid);
-        Ground = file.Solids.Find(s => s.Name == GroundName);
+        Ground = MergedGround(solids.Where(s => s.Name == GroundName).ToList());
     }
+
+    /// <summary>The ground floor's pieces (laid round a hole such as a pool) as the one box they fill.</summary>
+    private static Solid? MergedGround(List<Solid> pieces)
+    {
+        if (pieces.Count == 0) return null;
+        var min = pieces[0].Box.Min;
+        var max = pieces[0].Box.Max;
+        foreach (var p in pieces)
+        {
+            min = System.Numerics.Vector3.Min(min, p.Box.Min);
+            max = System.Numerics.Vector3.Max(max, p.Box.Max);
+        }
+        return pieces[0] with { Box = new Aabb(min, max) };
+    }
+
+    /// <summary>The water volumes: their boxes' tops are the surfaces.</summary>
+    public List<Solid> Water { get; }
 
     /// <summary>The main route in order.</summary>
     public List<Solid> Route { get; }
@@ -69,11 +93,11 @@ public sealed class CourseRules
 
     public float SummitHeight => Route.Count == 0 ? 0 : Route[^1].Box.Top - GroundTop;
 
-    public IEnumerable<Solid> Climbables => file.Solids.Where(s => s.Tag == "Climbable");
+    public IEnumerable<Solid> Climbables => solids.Where(s => s.Tag == "Climbable");
 
     /// <summary>What the course is built of, dressing left out: the route, the side routes' ledges, walkways and lookouts, and the tower.</summary>
     public IEnumerable<Solid> Platforms =>
-        Route.Concat(Climbables).Concat(file.Solids.Where(s => SidePlatformNames.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal)))).Distinct();
+        Route.Concat(Climbables).Concat(solids.Where(s => SidePlatformNames.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal)))).Distinct();
 
     private static readonly string[] SidePlatformNames = ["Climb Walkway", "Lookout", "Tower Tier"];
 
@@ -232,7 +256,7 @@ public sealed class CourseRules
         var floors = Route.Concat(Climbables).Distinct().ToList();
         foreach (var p in floors)
         {
-            foreach (var q in file.Solids)
+            foreach (var q in solids)
             {
                 if (ReferenceEquals(p, q) || !q.Box.FootprintOverlaps(p.Box)) continue;
                 if (q.Box.Bottom > p.Box.Top + 0.02f && q.Box.Bottom < p.Box.Top + HeadRoom)
@@ -244,7 +268,7 @@ public sealed class CourseRules
             foreach (var p in new[] { Route[i], Route[i + 1] })
             {
                 var lane = LaneOver(p.Box, Route[i].Box, Route[i + 1].Box);
-                foreach (var q in file.Solids)
+                foreach (var q in solids)
                 {
                     if (ReferenceEquals(q, Route[i]) || ReferenceEquals(q, Route[i + 1])) continue;
                     if (q.Box.Intersects(lane)) bad.Add($"{q.Path} stands in the way from {Route[i].Name} to {Route[i + 1].Name}");
@@ -276,7 +300,7 @@ public sealed class CourseRules
         foreach (var ledge in Climbables)
         {
             bool reachable = false;
-            foreach (var s in file.Solids)
+            foreach (var s in solids)
             {
                 if (ReferenceEquals(s, ledge) || SharedEdge(ledge.Box, s.Box) < 1.0f) continue;
                 float h = ledge.Box.Top - s.Box.Top;
@@ -284,7 +308,14 @@ public sealed class CourseRules
                 if (h < LedgeMin - 0.01f || h > LedgeMax + 0.01f) bad.Add($"{ledge.Path} is {h:0.00} m above {s.Path}");
                 else reachable = true;
             }
-            if (!reachable) bad.Add($"{ledge.Path} {ledge.Box}: no platform beside it to climb it from");
+            foreach (var w in Water)
+            {
+                if (!w.Box.FootprintOverlaps(ledge.Box) && SharedEdge(ledge.Box, w.Box) < 1.0f) continue;
+                float h = ledge.Box.Top - (w.Box.Top - SwimmerFeetDepth);
+                if (h > CoreClimbMin && h < CoreClimbMax) reachable = true;
+                else bad.Add($"{ledge.Path} is {h:0.00} m above a swimmer's feet in {w.Path}");
+            }
+            if (!reachable) bad.Add($"{ledge.Path} {ledge.Box}: no platform or water beside it to climb it from");
         }
         return bad;
     }
@@ -368,7 +399,7 @@ public sealed class CourseRules
             var v = cp.Volume!.Value;
             var platform = Route.Find(p => StandsOn(cp, p.Box));
             float margin = platform == null ? 0 : EdgeMargin(v, platform.Box) - BodyRadius;
-            foreach (var s in file.Solids)
+            foreach (var s in solids)
             {
                 if (s.Box.Intersects(v)) { bad.Add($"{s.Path} reaches into the volume of {cp.Name}"); continue; }
                 if (!s.Box.FootprintOverlaps(v.Grow(1f)) || s.Box.Bottom < v.Top) continue;
@@ -405,9 +436,9 @@ public sealed class CourseRules
         var bad = new List<string>();
         if (Ground is not { } ground) { bad.Add($"no \"{GroundName}\""); return bad; }
         if (ground.Box.Max.Y - ground.Box.Min.Y < 2f) bad.Add("the ground floor is thinner than 2 m");
-        foreach (var s in file.Solids)
+        foreach (var s in solids)
         {
-            if (ReferenceEquals(s, ground)) continue;
+            if (s.Name == GroundName) continue;
             float height = MathF.Max(0, s.Box.Top - ground.Box.Top);
             float drift = MaxRunSpeed * MathF.Sqrt(2 * height / Gravity);
             if (!s.Box.Grow(drift).FootprintInside(ground.Box, 0)) bad.Add($"{s.Path} {s.Box}: a fall from it can miss the ground floor");

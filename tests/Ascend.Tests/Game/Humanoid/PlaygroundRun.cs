@@ -63,6 +63,16 @@ internal sealed class PlaygroundRun : IDisposable
         Scene.Frame(FrameTime);
     }
 
+    /// <summary>Runs one frame with <paramref name="input"/> applied at its start, as the window applies a device's changes.</summary>
+    public void FrameWith(Action input, params KeyCode[] held)
+    {
+        InputState.BeginFrame();
+        for (int k = 0; k < 512; k++) InputState.SetKey((KeyCode)k, false);
+        foreach (var key in held) InputState.SetKey(key, true);
+        input();
+        Scene.Frame(FrameTime);
+    }
+
     /// <summary>Presses a key for one frame while others stay held.</summary>
     public void Tap(KeyCode key, params KeyCode[] held)
     {

@@ -101,7 +101,6 @@ public class ClimbLogicTests
         var wall = Wall(core, 1.4f);
         core.HumanoidSensors();
         Vector3 edge = core.frontSensorHit.Point;
-        Vector3 right = body.Right, forward = body.Forward;
         core.ClimbLogic();
 
         Assert.True(core.isClimbing);
@@ -110,8 +109,11 @@ public class ClimbLogicTests
         Assert.Equal(0f, Ascend.Engine.Mathematics.VectorMath.Angle(body.Forward, Vector3.UnitZ), 1);
         Assert.Equal(body.Rotation, core.climbRotation);
         Assert.True(core.playerAnimator.GetBool(HumanoidCore.Climb1), "the climb trigger is set");
-        Assert.Equal(edge - 0.3f * right - 0.3f * forward, core.ikControl!.leftHandPos);
-        Assert.Equal(edge + 0.3f * right - 0.3f * forward, core.ikControl.rightHandPos);
+        // The hands go onto the edge square to the wall, however the body stood: 2 cm onto the top, 0.3 m either side of
+        // straight ahead.
+        var onEdge = new Vector3(edge.X, edge.Y, body.Position.Z + 0.45f + 0.02f);
+        Assert.True(Vector3.Distance(onEdge - 0.3f * Vector3.UnitX, core.ikControl!.leftHandPos) < 1e-4f);
+        Assert.True(Vector3.Distance(onEdge + 0.3f * Vector3.UnitX, core.ikControl.rightHandPos) < 1e-4f);
         Assert.Same(wall, core.frontSensorHit.Collider);
     }
 

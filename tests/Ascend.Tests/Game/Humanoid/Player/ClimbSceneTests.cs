@@ -62,14 +62,15 @@ public class ClimbSceneTests
         float risen = 0f, worst = 0f;
         Vector3[]? first = null;
         float startY = run.Body.Position.Y;
-        // From the grip (0.4 s in) until the hands let go (1.2 s in).
+        // From the grip (0.4 s in) until the hands let go (1.2 s in, or as soon as the climb logic releases them, when the
+        // front sensor's ray no longer reaches the top under the rising body).
         run.RunTo(start + 72, () =>
         {
-            if (run.Frame < start + 26) return;
+            risen = run.Body.Position.Y - startY;
+            if (run.Frame < start + 26 || !run.Core.isClimbing) return;
             var drawn = hands.Select(h => DrawnPosition(h)).ToArray();
             first ??= drawn;
             for (int i = 0; i < drawn.Length; i++) worst = MathF.Max(worst, Vector3.Distance(drawn[i], first[i]));
-            risen = run.Body.Position.Y - startY;
         });
 
         Assert.True(risen > 1f, $"the body rose only {risen:0.00} m");

@@ -199,6 +199,8 @@ public class GroundAndMovementTests
         var core = Standing(scene);
         core.upwardsSensorLayerMask = 1 << Layers.Default;
         core.detectableLayers = 1 << Layers.Water;
+        // Water over the head starts swimming, whose buoyancy would lift the body off its spot between the checks.
+        core.rb!.IsKinematic = true;
         Box("Ledge", new Vector3(0f, 0.4f, 0.9f), new Vector3(2f, 0.8f, 0.8f));
         Box("Wall", new Vector3(0f, 1.5f, 1.5f), new Vector3(2f, 1.4f, 0.2f));
         var ceiling = Box("Ceiling", new Vector3(0f, 2.9f, 0f), new Vector3(1f, 0.2f, 1f), layer: "Default");

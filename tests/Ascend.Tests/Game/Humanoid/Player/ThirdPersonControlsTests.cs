@@ -302,7 +302,7 @@ public sealed class ThirdPersonControlsTests : IDisposable
         core.crouch = crouching;
         if (obstacle) Box("Wall", new Vector3(0f, 1f, 0.45f), new Vector3(3f, 2f, 0.2f));
         core.isAiming = true;
-        Frames(80);
+        Frames(80, KeyCode.Mouse1);
         var cam = camera.cameraObject!.Transform;
         Vector3 f = cam.Forward, u = cam.Up, r = cam.Right * 0.3f;
         Vector3 d = new(f.X - u.X / 5f, pitchTerm, f.Z - u.Z / 5f);
@@ -326,15 +326,16 @@ public sealed class ThirdPersonControlsTests : IDisposable
     public void LeaningNeedsAWeaponThatIsNotReloading()
     {
         Box("Obstacle", new Vector3(-0.2f, 1f, 1.4f), new Vector3(0.8f, 2f, 0.4f));
+        // Aiming is held with the aim key: the controls end it on a frame without.
         core.isAiming = true;
-        Frames(1);
+        Frames(1, KeyCode.Mouse1);
         Assert.Equal(0f, core.lean);
         core.currentWeapon = new GameObject("Gun").AddComponent<WeaponBase>();
         core.equippedWeapon = true;
-        Frames(1);
+        Frames(1, KeyCode.Mouse1);
         Assert.Equal(-0.2f, core.lean);
         core.currentWeapon.reloadProgress = true;
-        Frames(1);
+        Frames(1, KeyCode.Mouse1);
         Assert.Equal(0f, core.lean);
     }
 }
