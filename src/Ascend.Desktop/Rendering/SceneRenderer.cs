@@ -193,7 +193,7 @@ public sealed class SceneRenderer : IDisposable
     private void RenderShadows(Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
+        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f), quality.FarCasterTexels);
     }
 
     private static DirectionalLight LightOf(Scene? scene, out Vector3 lightForward)
