@@ -58,8 +58,23 @@ public sealed class ParkourClimbingTests : IDisposable
         Assert.True(climb.reachedEnd, "stopped at the end: " + State);
         Assert.True(Feet.X < LaneX + ClimbingSection.WallX + 2f);
         Frames(10);
-        Assert.True(Until(() => !climb.active, 4f, KeyCode.W, KeyCode.Space), "no climb-up: " + State);
-        Frames(30);
+        // The climb-up ends with the soles on the top: the ankles stay their height above it and the body does not pop up and settle back.
+        float top = (float)ClimbingSection.WallTop, highestRoot = float.MinValue;
+        var lastAnkles = new Queue<float>();
+        for (int i = 0; i < 240 && climb.active; i++)
+        {
+            Frames(1, KeyCode.W, KeyCode.Space);
+            lastAnkles.Enqueue(MathF.Min(climb.LFoot!.Transform.Position.Y, climb.RFoot!.Transform.Position.Y));
+            if (lastAnkles.Count > 5) lastAnkles.Dequeue();
+        }
+        Assert.False(climb.active, "no climb-up: " + State);
+        Assert.True(lastAnkles.Min() > top + 0.03f, $"ankles {string.Join(", ", lastAnkles)} over a top at {top}: the feet sink into it");
+        for (int i = 0; i < 30; i++)
+        {
+            Frames(1);
+            highestRoot = MathF.Max(highestRoot, Feet.Y);
+        }
+        Assert.InRange(highestRoot, top - 0.05f, top + 0.05f);
         output.WriteLine("on top: " + State);
         Assert.InRange(Feet.Y, (float)ClimbingSection.WallTop - 0.1f, (float)ClimbingSection.WallTop + 0.2f);
         Assert.True(Feet.Z > ClimbingSection.FrontZ);
