@@ -97,6 +97,24 @@ public sealed class ParkourVaultingTests : IDisposable
     }
 
     [Fact]
+    public void TheStepTooHighToWalkUpIsReachedWithSpaceAtItsFace()
+    {
+        int high = Array.FindIndex(StepsSection.Heights, h => h > StepsSection.StepUpHeight);
+        float height = (float)StepsSection.Heights[high];
+        StandAt(LaneX<StepsSection>() + (float)StepsSection.StepX(high), 0f, (float)StepsSection.FrontZ - 2f);
+        // Walks up to the face and stops there, then presses Space alone, as a new player would.
+        Frames(90, KeyCode.W);
+        Assert.True(Feet.Z < StepsSection.FrontZ && Feet.Y < 0.1f, State);
+        Frames(5);
+        Assert.True(Until(() => hub.isVaulting, 1f, KeyCode.Space), "no reach: " + State);
+        Assert.IsType<VaultReach>(vaulting.curAction);
+        Assert.True(Until(() => !hub.isVaulting, 4f), "never ended: " + State);
+        Frames(30);
+        Assert.InRange(Feet.Y, height - 0.1f, height + 0.15f);
+        Assert.True(Feet.Z > StepsSection.FrontZ, State);
+    }
+
+    [Fact]
     public void NoReachOntoTheCappedWall()
     {
         StandAt(LaneX<ObstaclesSection>() + (float)ObstaclesSection.CappedReachX, 0f, (float)ObstaclesSection.FrontZ - 0.5f);
