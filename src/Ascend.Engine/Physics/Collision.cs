@@ -5,7 +5,8 @@ namespace Ascend.Engine.Physics;
 /// <summary>A collision as seen by one of its two colliders' components; the same record is refilled every step while the contact lasts, so keep copies of what is needed later.</summary>
 public sealed class Collision
 {
-    internal readonly List<ContactPoint> contacts = new();
+    // A simulated contact has at most four points, so the list never grows.
+    internal readonly List<ContactPoint> contacts = new(4);
 
     /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;

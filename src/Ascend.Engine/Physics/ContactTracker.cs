@@ -87,6 +87,19 @@ internal sealed class ContactTracker
         restitution = PhysicsMaterial.Combine(materialA.Bounciness, materialB.Bounciness, materialA.BounceCombine, materialB.BounceCombine);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> touching pairs at once: pooled pair records and sized tables, so a step that
+    /// meets more pairs than any before it does not allocate.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int have = pairs.Count + pool.Count; have < count; have++) pool.Push(new ContactPair());
+        pairs.EnsureCapacity(count);
+        // A step reports each pair once and may end as many as it held.
+        events.EnsureCapacity(count * 2);
+        ended.EnsureCapacity(count);
+    }
+
     /// <summary>Finds this step's touching pairs and reports what changed.</summary>
     public void AfterStep()
     {

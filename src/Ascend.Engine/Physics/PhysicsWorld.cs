@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> staticBodies = new();
+    private readonly List<Jitter2.Dynamics.Arbiter> arbiterScratch = new();
+    private int reservedArbiters;
     private readonly List<Collider> pendingColliders = new();
     // Only the bodies that changed are laid out again; the course has thousands of static ones.
     private readonly List<PhysicsBody> layoutQueue = new();
@@ -220,6 +222,7 @@ public sealed class PhysicsWorld : SceneSystem
         simulated.Position = position;
         simulated.Orientation = rotation;
         rigidbody.ConfigureBody(simulated);
+        SimulationRoom.ReserveMoving(simulated);
         body.SeenPoseVersion = rigidbody.Transform.PoseVersion;
         bodies.Add(body);
         MarkLayoutDirty(body);
@@ -342,10 +345,17 @@ public sealed class PhysicsWorld : SceneSystem
         Place(shape, body);
         body.Shapes.Add(shape);
         body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (body.IsStatic) ReserveStaticRoom(body, collider);
         shapesById[shape.ShapeId] = shape;
         if (shape.IsTrigger) triggerShapes.Add(shape);
         body.MembershipChanged = true;
         MarkLayoutDirty(body);
+    }
+
+    private static void ReserveStaticRoom(PhysicsBody body, Collider collider)
+    {
+        var (min, max) = collider.Bounds;
+        SimulationRoom.ReserveStatic(body.Simulated, max - min);
     }
 
     private void Detach(ColliderShape shape)
@@ -449,9 +459,21 @@ public sealed class PhysicsWorld : SceneSystem
         MoveStaticBodies();
         Synchronize();
         contacts.WakeChangedSleepingContacts();
+        ReserveContactRecords();
         Simulation.Step(stepSeconds, multiThread: false);
         WriteBack();
         contacts.AfterStep();
+    }
+
+    // Tops the pools of contact records (the simulation's and the pair records reported to components) up as moving
+    // bodies are added; the records stay pooled for the world.
+    private void ReserveContactRecords()
+    {
+        int wanted = bodies.Count * SimulationRoom.ArbitersPerMovingBody;
+        if (wanted <= reservedArbiters) return;
+        SimulationRoom.ReserveArbiters(Simulation, wanted - reservedArbiters, arbiterScratch);
+        contacts.Reserve(wanted);
+        reservedArbiters = wanted;
     }
 
     private void PrepareBodies(float step)

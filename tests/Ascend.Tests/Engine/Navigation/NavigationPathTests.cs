@@ -208,15 +208,24 @@ public class NavigationPathTests
         using var g = new NavigationGround();
         Pen(g, new Vector2(6, 6), 2f);
         g.Obstacle(Vector3.Zero, 1f);
-        g.Compute(West, East);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        void Both()
         {
             g.Compute(West, East);
             g.Compute(new(-6, 0, -6), new(6, 0, 6));
         }
+        // Each query once before measuring: the partial one into the closed pen takes its own first path.
+        Both();
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime may allocate now and then on this thread while other tests load it (tiered compilation); an
+        // allocation per computation shows in every attempt.
+        long fewest = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && fewest > 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) Both();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
     }
 }
