@@ -46,7 +46,7 @@ public sealed class ControlsHelp : Behaviour
         }
         Line("Weapon 1 – 4", "1 – 4 / next weapon: " + GamepadControls.SwitchWeapon);
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
-        Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
+        Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1) + ", " + GamepadControls.Emotes);
         // The window's debug key; the settings screen's fixed rows stop at the player's own keys.
         Line("Debug drawing", KeyNames.Display(KeyCode.F4));
         Line("Pause menu", "Esc / " + GamepadControls.Menu);
