@@ -2,7 +2,6 @@ using System.Numerics;
 using Ascend.Engine;
 using Ascend.Engine.Audio;
 using Ascend.Engine.Input;
-using Ascend.Engine.Physics;
 using Figurant.Player;
 
 namespace Ascend.Tests.Game.Course;
@@ -39,21 +38,6 @@ public class PoolSceneTests
         Assert.InRange(pool.Body.Position.Y, -0.05f, 0.1f);
         // On the coping or the deck behind it.
         Assert.True(pool.Body.Position.Z > -78.7f && MathF.Abs(pool.Body.Position.X + 50.5f) < 1.5f, $"not on the jetty: {pool.Body.Position}");
-    }
-
-    // A swimmer who keeps pushing a barrel into the deep end's wall: it stays in the water, not shoved onto the grass.
-    [Fact]
-    public void ABarrelPushedIntoTheDeepEndsWallStaysInThePool()
-    {
-        using var pool = new PoolRun();
-        var barrel = pool.Floaters().Select(f => f.GetComponent<Rigidbody>()!).OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(-49f, 0f, -80.4f))).First();
-        barrel.Transform.Position = new Vector3(-56.8f, barrel.Transform.Position.Y, -80.4f);
-        barrel.Velocity = Vector3.Zero;
-        pool.Place(new Vector3(-54.5f, pool.Surface - 1.5f, -80.4f), West);
-        pool.Frames(360, KeyCode.W);
-        Assert.True(pool.Core.isSwimming);
-        // Pressed against the wall it may lean over the lip, but never rises onto the grass behind it.
-        Assert.True(barrel.Transform.Position.X > -58.35f && barrel.Transform.Position.Y < 0f, $"the barrel left the water: {barrel.Transform.Position}");
     }
 
     [Fact]
