@@ -38,7 +38,6 @@ public static class Pool
         var hole = Hole(layout);
         var pool = new SceneObject("Pool");
         pool.Add(Basin(hole));
-        pool.Add(Rim(hole));
         pool.Add(Beach(hole));
         pool.Add(PoolSteps(hole));
         pool.Add(Jetty(hole));
@@ -93,26 +92,6 @@ public static class Pool
                 .With(Json.Mesh("Box", wall.Size, "#9CCAD3", castShadows: false)));
         }
         return basin;
-    }
-
-    /// <summary>
-    /// A kerb of stone on the grass along the deep end's walls, from the west wall to the steps and the jetty: the water
-    /// lies only 0.2 m under the grass, and a swimmer pushing a crate or barrel into a bare wall shoved it up onto the
-    /// grass, where it stayed. The kerb is low enough to walk over.
-    /// </summary>
-    private static SceneObject Rim(Box hole)
-    {
-        const double width = 0.35, height = JumpRules.MaxKerb;
-        double stepsWest = hole.Min.X + 4 - StepWidth, jettyWest = hole.Min.X + 6;
-        var rim = new SceneObject("Pool Rim");
-        foreach (var (name, box) in new[]
-        {
-            ("Pool Rim West", Box.FromRanges(hole.Min.X - width, hole.Min.X, 0, height, hole.Min.Z - width, hole.Max.Z + width)),
-            ("Pool Rim North", Box.FromRanges(hole.Min.X, jettyWest, 0, height, hole.Max.Z, hole.Max.Z + width)),
-            ("Pool Rim South", Box.FromRanges(hole.Min.X, stepsWest, 0, height, hole.Min.Z - width, hole.Min.Z)),
-        })
-            rim.Add(Solid(name, box, "#D6D0C2", FloorKinds.Stone));
-        return rim;
     }
 
     /// <summary>Sand sloping from the grass at the east edge down to the deep floor, about 15 degrees.</summary>
