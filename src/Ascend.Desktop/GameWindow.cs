@@ -48,7 +48,6 @@ public sealed class GameWindow
         var wanted = settings.Quality ?? SettingsStore.Current.Quality;
         if (!OpenWindow(wanted, out var quality)) return 1;
         Log.Info($"rendering quality {QualityProfile.Name(quality.Level)} on \"{RendererName}\"");
-        Raylib.SetTargetFPS(settings.TargetFps ?? SettingsStore.Current.FrameCap);
         if (SettingsStore.Current.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         Raylib.SetExitKey(KeyboardKey.Null);
         var previousDevice = InputState.Device;
@@ -129,47 +128,75 @@ public sealed class GameWindow
 
     private static bool Pressed(KeyboardKey key, KeyCode code) => Raylib.IsKeyPressed(key) || InputState.GetKeyDown(code);
 
+    // The next frame's input, simulation and draw list are worked out between handing this frame to the graphics driver
+    // and swapping it onto the screen: a software rasteriser draws on its own threads meanwhile, so the main thread's
+    // share of the frame no longer waits for it. Each frame is still drawn wholly from its own simulated state.
     private int Loop(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested, SceneRenderer renderer, OverlayRenderer overlay)
     {
         var windowOptions = new WindowOptions(SettingsStore.Current);
+        var pacer = new FramePacer { TargetFps = settings.TargetFps ?? SettingsStore.Current.FrameCap };
         var stats = settings.FrameStatsPath == null ? null : new FrameStats(windowed: true, settings.Frames ?? 4096);
-        bool cursorLocked = false;
         int exitCode = 0;
-        long frameStart = Stopwatch.GetTimestamp();
+        var step = Step(0f, scene, frame, renderer, overlay, windowOptions, pacer);
         for (int frameNumber = 1; ; frameNumber++)
         {
-            bool closing = Raylib.WindowShouldClose();
-            Screen.Width = Raylib.GetScreenWidth();
-            Screen.Height = Raylib.GetScreenHeight();
-            frame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
-            long simulated = Stopwatch.GetTimestamp();
-
-            if (InputState.CursorLocked != cursorLocked)
-            {
-                cursorLocked = InputState.CursorLocked;
-                if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
-            }
-            bool screenshotKey = HandleHostKeys();
-            windowOptions.Apply(SettingsStore.Current, overlay, renderer, RendererName);
-
+            long drawStart = Stopwatch.GetTimestamp();
             var current = scene();
+            overlay.FramesPerSecond = pacer.FramesPerSecond;
+            overlay.FrameSeconds = pacer.LastFrameSeconds;
             Raylib.BeginDrawing();
-            renderer.DrawWorld(current);
-            if (current != null) UiRenderer.Draw(current);
+            // A backdrop dimming the whole window is laid on as the world is copied over it, saving a pass over every pixel.
+            renderer.DrawWorld(current, UiRenderer.FindBackdrop(current));
+            if (current != null) UiRenderer.Draw(current, renderer.DimApplied);
             overlay.Draw(current);
-            bool last = closing || quitRequested() || frameNumber >= settings.Frames;
+            bool last = step.Closing || quitRequested() || frameNumber >= settings.Frames;
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;
-            else if (screenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
+            else if (step.ScreenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
+            Rlgl.DrawRenderBatchActive();
+            GlDriver.Flush();
             long submitted = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            long simulation = step.SimulationTicks, collect = step.CollectTicks + renderer.CollectTicks;
+            if (!last)
+            {
+                Raylib.PollInputEvents();
+                step = Step(MathF.Min(pacer.LastFrameSeconds, MaxFrameSeconds), scene, frame, renderer, overlay, windowOptions, pacer);
+            }
+            long swapStart = Stopwatch.GetTimestamp();
+            Raylib.SwapScreenBuffer();
+            pacer.NextFrame();
             long presented = Stopwatch.GetTimestamp();
-            stats?.Add(simulated - frameStart, renderer.CollectTicks, submitted - simulated - renderer.CollectTicks,
-                presented - submitted, presented - frameStart);
-            frameStart = presented;
+            stats?.Add(simulation, collect, submitted - drawStart - renderer.CollectTicks, presented - swapStart,
+                (long)(pacer.LastFrameSeconds * (double)Stopwatch.Frequency));
             if (!last) continue;
             if (stats != null && !WriteStats(stats, renderer)) exitCode = 1;
             return exitCode;
         }
+    }
+
+    private readonly record struct StepResult(bool Closing, bool ScreenshotKey, long SimulationTicks, long CollectTicks);
+
+    private bool cursorLocked;
+
+    // One game frame of the given seconds, then the window's own keys and options and the next draw list.
+    private StepResult Step(float seconds, Func<Scene?> scene, Action<float> frame, SceneRenderer renderer, OverlayRenderer overlay,
+        WindowOptions windowOptions, FramePacer pacer)
+    {
+        long start = Stopwatch.GetTimestamp();
+        bool closing = Raylib.WindowShouldClose();
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        frame(seconds);
+        long simulated = Stopwatch.GetTimestamp();
+        if (InputState.CursorLocked != cursorLocked)
+        {
+            cursorLocked = InputState.CursorLocked;
+            if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        }
+        bool screenshotKey = HandleHostKeys();
+        windowOptions.Apply(SettingsStore.Current, overlay, renderer, RendererName, pacer);
+        long prepareStart = Stopwatch.GetTimestamp();
+        renderer.Prepare(scene());
+        return new StepResult(closing, screenshotKey, simulated - start, Stopwatch.GetTimestamp() - prepareStart);
     }
 
     private bool WriteStats(FrameStats stats, SceneRenderer renderer)

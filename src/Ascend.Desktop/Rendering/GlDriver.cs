@@ -45,6 +45,17 @@ internal static unsafe class GlDriver
         return true;
     }
 
+    private static readonly delegate* unmanaged<void> FlushCall = FindFlush();
+
+    /// <summary>Hands the commands queued so far to the rasteriser without waiting for them to finish.</summary>
+    public static void Flush()
+    {
+        if (FlushCall != null) FlushCall();
+    }
+
+    private static delegate* unmanaged<void> FindFlush() =>
+        Library != 0 && NativeLibrary.TryGetExport(Library, "glFlush", out nint address) ? (delegate* unmanaged<void>)address : null;
+
     private static nint Load()
     {
         string name = OperatingSystem.IsWindows() ? "opengl32.dll"

@@ -22,6 +22,12 @@ public sealed class OverlayRenderer
     /// <summary>Whether the frame-rate read-out is shown (F3 toggles it in the window).</summary>
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>Frames per second shown by the read-out.</summary>
+    public int FramesPerSecond { get; set; }
+
+    /// <summary>Seconds of the last frame, shown by the read-out.</summary>
+    public float FrameSeconds { get; set; }
+
     /// <summary>The quality level named in the read-out, such as "Low (auto)".</summary>
     public string QualityLabel { get; set; } = "High";
 
@@ -73,8 +79,8 @@ public sealed class OverlayRenderer
     private void DrawFrameRate(float scale)
     {
         Span<char> buffer = stackalloc char[48];
-        int fps = Raylib.GetFPS();
-        int tenths = Math.Clamp((int)MathF.Round(Raylib.GetFrameTime() * 10000f), 0, 99999);
+        int fps = FramesPerSecond;
+        int tenths = Math.Clamp((int)MathF.Round(FrameSeconds * 10000f), 0, 99999);
         int written = 0;
         // Written by hand: formatting numbers through the interpolation handlers boxes them in debug builds.
         Append(buffer, ref written, fps);

@@ -17,12 +17,15 @@ namespace Ascend.Desktop.Rendering;
 /// window); the user interface always draws at full resolution.</param>
 /// <param name="PerVertexLighting">Sun, ambient light and tone worked out per vertex, leaving pixels the shadow lookup,
 /// the floor grid and the fog (<see cref="ShadowTaps"/> must then be 1).</param>
+/// <param name="FarCasterTexels">Round shapes and cylinders whose radius spans fewer shadow-map texels than this cast
+/// their shadow with the far mesh instead of the coarse one (0: never).</param>
 public sealed record QualityProfile(
     RenderQuality Level, bool Multisampling, int ShadowMapSize, int ShadowTaps, float CoarseAngle, float FarAngle, int SkySlices, bool CullBeyondFog,
-    float RenderScale, bool PerVertexLighting)
+    float RenderScale, bool PerVertexLighting, float FarCasterTexels = 0f)
 {
     // The world at half the window's pixels per axis has half the detail to show, so low's detail switches sit twice as far out.
-    public static readonly QualityProfile Low = new(RenderQuality.Low, false, 1024, 1, 0.12f, 0.03f, 12, true, 0.5f, true);
+    // Low's single shadow lookup blurs small shadows enough that the far mesh's outline shows no facets below 16 texels.
+    public static readonly QualityProfile Low = new(RenderQuality.Low, false, 1024, 1, 0.12f, 0.03f, 12, true, 0.5f, true, 16f);
     public static readonly QualityProfile Medium = new(RenderQuality.Medium, false, 1024, 4, 0.045f, 0.01f, 20, true, 0.85f, false);
     public static readonly QualityProfile High = new(RenderQuality.High, true, 1024, 9, 0.03f, 0.006f, 32, false, 1f, false);
 

@@ -13,6 +13,7 @@ internal sealed class ScaledWorldTarget : IDisposable
 {
     private RenderTexture2D target;
     private bool loaded, drawing;
+    private DimmedCopy? dimmed;
 
     /// <summary>Pixels of the offscreen texture along each axis (0 before the first scaled frame).</summary>
     public int Width => loaded ? target.Texture.Width : 0;
@@ -44,9 +45,11 @@ internal sealed class ScaledWorldTarget : IDisposable
     }
 
     /// <summary>Ends the world's drawing and, when it went offscreen, covers the window with it.</summary>
-    public void End()
+    /// <param name="dim">A colour laid over the world as it is copied (alpha is its share), or null for none.</param>
+    /// <returns>True when <paramref name="dim"/> was laid over the world, false when there was nothing to copy.</returns>
+    public bool End(Vector4? dim = null)
     {
-        if (!drawing) return;
+        if (!drawing) return false;
         drawing = false;
         Raylib.EndTextureMode();
         // Render textures are stored bottom row first, hence the negative source height. The copy replaces the window's
@@ -55,9 +58,21 @@ internal sealed class ScaledWorldTarget : IDisposable
         var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, source, window, Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
+        if (dim is { } colour)
+        {
+            dimmed ??= new DimmedCopy();
+            dimmed.Begin(colour);
+            Raylib.DrawTexturePro(target.Texture, source, window, Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(target.Texture, source, window, Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableColorBlend();
+        return dim != null;
     }
 
     private void Unload()
@@ -66,5 +81,10 @@ internal sealed class ScaledWorldTarget : IDisposable
         loaded = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        dimmed?.Dispose();
+        dimmed = null;
+    }
 }

@@ -26,8 +26,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes meshes = new();
     private LitShader lit;
     private readonly StaticGeometry statics = new();
+    private readonly PlacementCache placements = new();
+    private Scene? preparedFor;
     private SkyDome sky;
-    private ShadowMap shadows;
+    private readonly ShadowMap[] shadowMaps = new ShadowMap[2];
+    private int shadowIndex;
+    private ShadowMap shadows => shadowMaps[shadowIndex];
     private QualityProfile quality;
     private readonly List<DrawItem> items = new(256);
     private readonly List<int> translucentOrder = new(32);
@@ -42,7 +46,7 @@ public sealed class SceneRenderer : IDisposable
         this.quality = quality ?? QualityProfile.High;
         lit = new LitShader(this.quality);
         sky = new SkyDome(this.quality.SkySlices);
-        shadows = new ShadowMap(this.quality.ShadowMapSize);
+        for (int i = 0; i < shadowMaps.Length; i++) shadowMaps[i] = new ShadowMap(this.quality.ShadowMapSize);
     }
 
     /// <summary>What the renderer spends per frame; the shadow map and the sky are remade when their detail changes.</summary>
@@ -65,8 +69,12 @@ public sealed class SceneRenderer : IDisposable
             }
             if (shadows.Size != value.ShadowMapSize)
             {
-                shadows.Dispose();
-                shadows = new ShadowMap(value.ShadowMapSize);
+                for (int i = 0; i < shadowMaps.Length; i++)
+                {
+                    shadowMaps[i].Dispose();
+                    shadowMaps[i] = new ShadowMap(value.ShadowMapSize);
+                }
+                preparedFor = null;
             }
         }
     }
@@ -83,13 +91,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the camera's view by the last <see cref="DrawWorld"/>.</summary>
     public int DrawnCount { get; private set; }
 
+    /// <summary>Whether the last <see cref="DrawWorld"/> laid its dim colour over the world.</summary>
+    public bool DimApplied { get; private set; }
+
     /// <summary>Draws the world into the current frame; call between raylib's BeginDrawing and EndDrawing.</summary>
-    public void DrawWorld(Scene? scene)
+    /// <param name="scene">The scene to draw, or null for the sky's colour alone.</param>
+    /// <param name="dim">A see-through colour (0–1, alpha its share) to lay over the world where the world is drawn at a
+    /// reduced scale and copied over the window: the copy lays it on at no extra cost. <see cref="DimApplied"/> tells
+    /// whether it was; if not, the caller draws it.</param>
+    public void DrawWorld(Scene? scene, Vector4? dim = null)
     {
+        DimApplied = false;
         var camera = scene == null ? null : Camera.Main;
-        var light = scene?.FindObjectOfType<DirectionalLight>() ?? DefaultLight;
-        Vector3 lightForward = light == DefaultLight ? DefaultLightForward : light.Transform.Forward.NormalizedSafe();
-        if (lightForward == Vector3.Zero) lightForward = DefaultLightForward;
+        var light = LightOf(scene, out var lightForward);
         var skyColors = SkyFor(camera, light, lightForward);
         var clearColor = new Raylib_cs.Color(
             (byte)(skyColors.Horizon.X * 255), (byte)(skyColors.Horizon.Y * 255), (byte)(skyColors.Horizon.Z * 255), (byte)255);
@@ -105,16 +119,13 @@ public sealed class SceneRenderer : IDisposable
         camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
         var eye = RaylibSpace.ToRaylib(cameraPosition);
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        statics.Update(scene);
-        CollectItems(scene, alpha, eye);
+        bool prepared = preparedFor == scene;
+        preparedFor = null;
+        if (!prepared) Collect(scene, alpha, eye);
         long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
-        if (shadowed)
-        {
-            var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-            shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f));
-        }
+        if (shadowed && !prepared) RenderShadows(lightForward, cameraPosition, cameraRotation);
 
         int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
         float near = MathF.Max(camera.NearClip, 0.001f);
@@ -152,8 +163,51 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount += particles.DrawnCount;
         if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
-        worldTarget.End();
+        DimApplied = worldTarget.End(dim);
         DebugDraw.Prune(Time.UnscaledTime);
+    }
+
+    /// <summary>
+    /// Collects the draw list of <paramref name="scene"/> ahead of <see cref="DrawWorld"/>, which then draws it, so the
+    /// work can run while the graphics driver still draws the previous frame. Nothing may move between the two calls.
+    /// </summary>
+    /// <remarks>
+    /// The sun's shadow map is rendered here too, into the other of two maps: the previous frame may still be reading its
+    /// own map, and a software rasteriser would wait for that frame before overwriting it, and again before drawing
+    /// with a map rendered just before.
+    /// </remarks>
+    public void Prepare(Scene? scene)
+    {
+        preparedFor = null;
+        var camera = scene == null ? null : Camera.Main;
+        if (scene == null || camera == null) return;
+        float alpha = Time.FixedInterpolation;
+        camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
+        Collect(scene, alpha, RaylibSpace.ToRaylib(cameraPosition));
+        LightOf(scene, out var lightForward);
+        shadowIndex = 1 - shadowIndex;
+        if (ShadowsEnabled && shadows.Available) RenderShadows(lightForward, cameraPosition, cameraRotation);
+        preparedFor = scene;
+    }
+
+    private void RenderShadows(Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f), quality.FarCasterTexels);
+    }
+
+    private static DirectionalLight LightOf(Scene? scene, out Vector3 lightForward)
+    {
+        var light = scene?.FindObjectOfType<DirectionalLight>() ?? DefaultLight;
+        lightForward = light == DefaultLight ? DefaultLightForward : light.Transform.Forward.NormalizedSafe();
+        if (lightForward == Vector3.Zero) lightForward = DefaultLightForward;
+        return light;
+    }
+
+    private void Collect(Scene scene, float alpha, Vector3 eye)
+    {
+        statics.Update(scene);
+        CollectItems(scene, alpha, eye);
     }
 
     internal static SkyColors SkyFor(Camera? camera, DirectionalLight light, Vector3 lightForward)
@@ -169,6 +223,7 @@ public sealed class SceneRenderer : IDisposable
     private void CollectItems(Scene scene, float alpha, Vector3 eye)
     {
         items.Clear();
+        placements.BeginFrame(scene);
         var renderers = scene.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -176,9 +231,7 @@ public sealed class SceneRenderer : IDisposable
             if (statics.Covers(renderer)) continue;
             var color = renderer.Color;
             if (color.A <= 0.003f) continue;
-            renderer.Transform.GetDrawPose(alpha, out var position, out var rotation, out var scale);
-            var shape = meshes.Get(renderer.Shape, renderer.Size, renderer.Center, out var meshToLocal);
-            var model = meshToLocal * RaylibSpace.Model(position, rotation, scale);
+            placements.Get(renderer, alpha, meshes, out var model, out var shape, out float radius);
             bool seeThrough = !renderer.IsOpaque;
             items.Add(new DrawItem
             {
@@ -186,22 +239,13 @@ public sealed class SceneRenderer : IDisposable
                 Color = new Vector4(color.R, color.G, color.B, color.A),
                 Shape = shape,
                 Centre = model.Translation,
-                Radius = BoundingRadius(model, shape.HalfExtents),
+                Radius = radius,
                 CastsShadow = renderer.CastShadows && !seeThrough,
                 Translucent = seeThrough,
                 Mirrored = model.GetDeterminant() < 0f,
                 CameraDistance = Vector3.DistanceSquared(model.Translation, eye),
             });
         }
-    }
-
-    // Radius of the sphere around the mesh's scaled bounding box: each row of the matrix is a scaled mesh axis.
-    private static float BoundingRadius(in Matrix4x4 model, Vector3 halfExtents)
-    {
-        float x = halfExtents.X * new Vector3(model.M11, model.M12, model.M13).Length();
-        float y = halfExtents.Y * new Vector3(model.M21, model.M22, model.M23).Length();
-        float z = halfExtents.Z * new Vector3(model.M31, model.M32, model.M33).Length();
-        return MathF.Sqrt(x * x + y * y + z * z);
     }
 
     // Meshes without colours read the attribute's constant value, which must be white to leave the instance colour as is.
@@ -264,7 +308,7 @@ public sealed class SceneRenderer : IDisposable
     {
         particles.Dispose();
         worldTarget.Dispose();
-        shadows.Dispose();
+        foreach (var map in shadowMaps) map.Dispose();
         statics.Dispose();
         opaque.Dispose();
         mirrored.Dispose();

@@ -53,10 +53,11 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>Renders the casters' depth for a light shining along <paramref name="lightForward"/> around <paramref name="focus"/> (world space).</summary>
-    public void Render(List<DrawItem> items, ShapeMeshes meshes, StaticGeometry statics, Vector3 lightForward, Vector3 focus)
+    /// <param name="farCasterTexels">Round casters of a smaller radius in texels cast with their far mesh.</param>
+    public void Render(List<DrawItem> items, ShapeMeshes meshes, StaticGeometry statics, Vector3 lightForward, Vector3 focus, float farCasterTexels = 0f)
     {
         var lightVolume = Begin(lightForward, focus);
-        CollectCasters(items, meshes.Count, lightVolume);
+        CollectCasters(items, meshes.Count, lightVolume, farCasterTexels * 2f * HalfExtent / Size);
         casters.Draw(meshes);
         mirroredCasters.Draw(meshes, 0);
         statics.DrawCasters(lightVolume);
@@ -90,7 +91,7 @@ internal sealed class ShadowMap : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void CollectCasters(List<DrawItem> items, int meshCount, in Frustum lightVolume)
+    private void CollectCasters(List<DrawItem> items, int meshCount, in Frustum lightVolume, float farBelowRadius)
     {
         casters.Clear(meshCount);
         mirroredCasters.Clear();
@@ -98,8 +99,9 @@ internal sealed class ShadowMap : IDisposable
         {
             if (!item.CastsShadow || !lightVolume.Intersects(item.Centre, item.Radius)) continue;
             // Coarse meshes: shadow texels are larger than the facets they would save.
-            if (item.Mirrored) mirroredCasters.Add(item, item.Shape.Coarse);
-            else casters.Add(item, item.Shape.Coarse);
+            int mesh = item.Radius < farBelowRadius ? item.Shape.Far : item.Shape.Coarse;
+            if (item.Mirrored) mirroredCasters.Add(item, mesh);
+            else casters.Add(item, mesh);
         }
     }
 

@@ -17,7 +17,7 @@ internal sealed class WindowOptions(DesktopSettings opened)
     private bool vsync = opened.VSync;
 
     /// <summary>Brings the window in line with <paramref name="settings"/>; called once per frame.</summary>
-    public void Apply(DesktopSettings settings, OverlayRenderer overlay, SceneRenderer renderer, string glRenderer)
+    public void Apply(DesktopSettings settings, OverlayRenderer overlay, SceneRenderer renderer, string glRenderer, FramePacer pacer)
     {
         overlay.ShowFrameRate = settings.ShowFps;
         // On the mixer rather than the card, so an audio capture hears what the speakers do.
@@ -41,7 +41,7 @@ internal sealed class WindowOptions(DesktopSettings opened)
         if (settings.FrameCap != frameCap)
         {
             frameCap = settings.FrameCap;
-            Raylib.SetTargetFPS(frameCap);
+            pacer.TargetFps = frameCap;
         }
         if (settings.VSync != vsync)
         {

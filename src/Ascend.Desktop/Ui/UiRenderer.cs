@@ -20,16 +20,56 @@ public static class UiRenderer
     private static TextLayout? layout;
     private static bool scissorOn;
     private static UiRect scissor;
+    private static Scene? laidOut;
+    private static int backdrop = -1;
+    private static Vector4 backdropColour;
+    // While set, colours are drawn as seen through this dim (0–1, alpha its share): the nodes before a backdrop that the
+    // world's copy already laid on.
+    private static Vector4? seenThrough;
 
     /// <summary>The game's font as the window draws it (loaded on first use), for other overlays that draw text.</summary>
     public static GameFont Font => font ??= new GameFont(FontInfo.DefaultFontPath);
 
+    /// <summary>
+    /// Lays out the scene's interface and returns the colour of a dimming backdrop (0–1, alpha its share) that the world's
+    /// copy over the window can lay on instead of a pass of its own, or null: an image without a picture, corners,
+    /// border or shadow that covers the whole window, with no picture drawn before it. Call before drawing the world, and
+    /// pass <see cref="Draw"/> whether the world laid it on.
+    /// </summary>
+    public static Vector4? FindBackdrop(Scene? scene)
+    {
+        laidOut = null;
+        backdrop = -1;
+        if (scene == null || scene.IsDisposed) return null;
+        var ui = scene.GetSystem<UiSystem>();
+        ui.RefreshLayout();
+        laidOut = scene;
+        var nodes = ui.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (IsBackdrop(nodes[i], out backdropColour))
+            {
+                backdrop = i;
+                return backdropColour;
+            }
+            // A picture's pixels cannot be drawn as seen through the dim by a tint alone.
+            if (DrawsPicture(nodes[i].Object)) return null;
+        }
+        return null;
+    }
+
     /// <summary>Lays out and draws every active canvas of the scene and the immediate-mode labels; nothing without a scene.</summary>
-    public static void Draw(Scene? scene)
+    /// <param name="scene">The scene whose interface to draw.</param>
+    /// <param name="backdropLaidOn">The world's copy laid on the backdrop <see cref="FindBackdrop"/> returned this frame:
+    /// it is not drawn again, and what lies before it is drawn as seen through it.</param>
+    public static void Draw(Scene? scene, bool backdropLaidOn = false)
     {
         if (scene == null || scene.IsDisposed) return;
         var ui = scene.GetSystem<UiSystem>();
-        ui.RefreshLayout();
+        if (laidOut != scene) ui.RefreshLayout();
+        int folded = backdropLaidOn && laidOut == scene ? backdrop : -1;
+        laidOut = null;
+        backdrop = -1;
         var nodes = ui.Nodes;
         var f = Font;
         shapes ??= new UiShapes();
@@ -39,7 +79,12 @@ public static class UiRenderer
         RequireGlyphs(nodes, f);
         f.Flush();
 
-        for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i]);
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            seenThrough = i < folded ? backdropColour : null;
+            if (i != folded) DrawNode(nodes[i]);
+        }
+        seenThrough = null;
         SetClip(false, default);
         var commands = Gui.Commands;
         for (int i = 0; i < commands.Count; i++)
@@ -48,6 +93,45 @@ public static class UiRenderer
             layout.Draw(c.Text, c.Rect, c.Style.FontSize, c.Style.Alignment, ToRl(c.Style.Color), wrap: false);
         }
     }
+
+    private static bool IsBackdrop(in UiNode node, out Vector4 colour)
+    {
+        colour = default;
+        var go = node.Object;
+        if (go.GetComponent<Image>() is not { Enabled: true } image || go.GetComponent<Button>() != null) return false;
+        if (image.Sprite is { Texture.Length: > 0 } || image.Shadow || image.CornerRadius * node.Unit.Y >= 0.5f) return false;
+        if (image.BorderWidth > 0f && image.BorderColor.A > 0f) return false;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is { Enabled: true } and (Text or Joystick or TextField or ScrollList)) return false;
+        var c = image.Color;
+        if (c.A <= 0f || c.A > 1f || !CoversWindow(node.Rect) || (node.Clipped && !CoversWindow(node.Clip))) return false;
+        colour = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), c.A);
+        return true;
+    }
+
+    private static bool CoversWindow(in UiRect r) =>
+        r.X <= 0f && r.Y <= 0f && r.Right >= Raylib.GetScreenWidth() && r.Bottom >= Raylib.GetScreenHeight();
+
+    private static bool DrawsPicture(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Image { Enabled: true, Sprite.Texture.Length: > 0 }) return true;
+        return false;
+    }
+
+    // A colour as drawn over the world, or as seen through the folded backdrop when one is laid on.
+    private static RlColor Paint(RlColor c)
+    {
+        if (seenThrough is not { } dim) return c;
+        float keep = 1f - dim.W;
+        return new RlColor(
+            (int)MathF.Round(c.R * keep + dim.X * dim.W * 255f), (int)MathF.Round(c.G * keep + dim.Y * dim.W * 255f),
+            (int)MathF.Round(c.B * keep + dim.Z * dim.W * 255f), (int)c.A);
+    }
+
+    private static RlColor Paint(EngineColor c) => Paint(ToRl(c));
 
     /// <summary>Draws one line of text with the game's font at a point (top left), for overlays outside the widget trees.</summary>
     public static void DrawLabel(string text, Vector2 position, float size, EngineColor color, bool shadow = true)
@@ -127,7 +211,7 @@ public static class UiRenderer
         float radius = (go.GetComponent<Image>()?.CornerRadius ?? 0f) * unit + gap;
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
         float roundness = half > 0f ? Math.Clamp(radius / half, 0f, 1f) : 0f;
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, MathF.Max(3f * unit, 2f), new RlColor(255, 208, 64, 255));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, MathF.Max(3f * unit, 2f), Paint(new RlColor(255, 208, 64, 255)));
     }
 
     private static void DrawImage(Image image, in UiRect rect, float unit, EngineColor tint)
@@ -139,31 +223,31 @@ public static class UiRenderer
         if (image.Shadow)
         {
             var shadowRect = new Rectangle(r.X, r.Y + 6f * unit, r.Width, r.Height);
-            shapes!.Shadow(shadowRect, radius, 18f * unit, new RlColor(0, 0, 0, (int)(110 * color.A)));
+            shapes!.Shadow(shadowRect, radius, 18f * unit, Paint(new RlColor(0, 0, 0, (int)(110 * color.A))));
         }
         if (image.Sprite is { Texture.Length: > 0 } sprite)
         {
             // A picture that cannot be loaded was reported once; drawing a blank block in its place would look broken.
             if (sprites!.Get(sprite.Texture) is not { } texture) return;
             var dest = image.PreserveAspect ? Fit(r, texture.Width, texture.Height) : r;
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, ToRl(color));
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Paint(color));
         }
         else
         {
-            shapes!.RoundedRect(r, radius, ToRl(color));
+            shapes!.RoundedRect(r, radius, Paint(color));
         }
         if (image.BorderWidth > 0f && image.BorderColor.A > 0f)
         {
             float half = MathF.Min(r.Width, r.Height) * 0.5f;
             float roundness = half > 0f ? Math.Clamp(radius / half, 0f, 1f) : 0f;
-            Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, image.BorderWidth * unit, ToRl(Multiply(image.BorderColor, tint)));
+            Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, image.BorderWidth * unit, Paint(Multiply(image.BorderColor, tint)));
         }
     }
 
     private static void DrawText(Text text, in UiRect rect, float unit)
     {
-        var color = ToRl(text.Color);
-        var shadow = text.Shadow ? new RlColor(0, 0, 0, (int)(150 * text.Color.A)) : default;
+        var color = Paint(text.Color);
+        var shadow = text.Shadow ? Paint(new RlColor(0, 0, 0, (int)(150 * text.Color.A))) : default;
         layout!.Draw(text.Value, rect, text.FontSize * unit, text.Alignment, color, text.WordWrap, shadow);
     }
 
@@ -171,26 +255,26 @@ public static class UiRenderer
     {
         var center = rect.Center;
         float radius = stick.RadiusPixels;
-        shapes!.Circle(center, radius, ToRl(stick.BaseColor));
-        shapes.Ring(center, radius, ToRl(stick.RingColor));
+        shapes!.Circle(center, radius, Paint(stick.BaseColor));
+        shapes.Ring(center, radius, Paint(stick.RingColor));
         var value = stick.Value;
         // Keys set both axes to 1 on a diagonal; the knob still stays on the ring.
         if (value.LengthSquared() > 1f) value = Vector2.Normalize(value);
         var knob = center + new Vector2(value.X, -value.Y) * radius;
         float knobRadius = stick.KnobSize * 0.5f * unit;
-        shapes.SoftCircle(knob + new Vector2(0, 4f * unit), knobRadius * 1.3f, new RlColor(0, 0, 0, 90));
-        shapes.Circle(knob, knobRadius, ToRl(stick.IsHeld ? Multiply(stick.KnobColor, new EngineColor(0.9f, 0.93f, 1f)) : stick.KnobColor));
+        shapes.SoftCircle(knob + new Vector2(0, 4f * unit), knobRadius * 1.3f, Paint(new RlColor(0, 0, 0, 90)));
+        shapes.Circle(knob, knobRadius, Paint(stick.IsHeld ? Multiply(stick.KnobColor, new EngineColor(0.9f, 0.93f, 1f)) : stick.KnobColor));
     }
 
     private static void DrawField(TextField field, in UiRect rect, float unit, in UiNode node)
     {
         var r = ToRect(rect);
         float radius = field.CornerRadius * unit;
-        shapes!.RoundedRect(r, radius, ToRl(field.BackgroundColor));
+        shapes!.RoundedRect(r, radius, Paint(field.BackgroundColor));
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
         float roundness = half > 0f ? Math.Clamp(radius / half, 0f, 1f) : 0f;
         var border = field.IsFocused ? field.FocusColor : new EngineColor(0.6f, 0.64f, 0.7f, 0.8f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, (field.IsFocused ? 3f : 1.5f) * unit, ToRl(border));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, (field.IsFocused ? 3f : 1.5f) * unit, Paint(border));
 
         float size = field.FontSize * unit;
         float pad = 14f * unit;
@@ -203,12 +287,12 @@ public static class UiRenderer
         float caretX = f.Measure(field.Value, 0, field.CaretIndex, size);
         float scroll = MathF.Max(0f, caretX - inner.Width + 2f * unit);
         var textRect = new UiRect(inner.X - scroll, inner.Y, inner.Width + scroll, inner.Height);
-        layout!.Draw(shown, textRect, size, TextAnchor.MiddleLeft, ToRl(color), wrap: false);
+        layout!.Draw(shown, textRect, size, TextAnchor.MiddleLeft, Paint(color), wrap: false);
         if (field.IsFocused && (Time.UnscaledTime - field.LastEditTime) % 1f < 0.55f)
         {
             float x = MathF.Round(inner.X - scroll + caretX);
             float h = size * 1.1f;
-            Raylib.DrawRectangleRec(new Rectangle(x, rect.Center.Y - h * 0.5f, MathF.Max(2f, 2f * unit), h), ToRl(field.FocusColor));
+            Raylib.DrawRectangleRec(new Rectangle(x, rect.Center.Y - h * 0.5f, MathF.Max(2f, 2f * unit), h), Paint(field.FocusColor));
         }
         SetClip(node.Clipped, node.Clip);
     }
@@ -220,7 +304,7 @@ public static class UiRenderer
         float track = rect.Height - 2 * margin;
         float thumb = MathF.Max(24f * unit, track * list.ViewportHeight / list.ContentHeight);
         float y = rect.Y + margin + (track - thumb) * (list.ScrollOffset / list.MaxOffset);
-        shapes!.RoundedRect(new Rectangle(rect.Right - width - margin, y, width, thumb), width * 0.5f, ToRl(list.ScrollbarColor));
+        shapes!.RoundedRect(new Rectangle(rect.Right - width - margin, y, width, thumb), width * 0.5f, Paint(list.ScrollbarColor));
     }
 
     private static void SetClip(bool on, in UiRect clip)

@@ -71,7 +71,9 @@ public sealed unsafe class UiShapes : IDisposable
         {
             Piece(texture, 0, c, c, m, x0, y1, x1, y2, color);
             Piece(texture, c + m, c, c, m, x2, y1, x3, y2, color);
-            if (x2 > x1) Piece(texture, c, c, m, m, x1, y1, x2, y2, color);
+            // The middle is wholly inside the shape, where both textures are fully opaque: a plain rectangle draws the
+            // same pixels without filtering the texture over what is often most of the shape's area.
+            if (x2 > x1) Raylib.DrawRectangleRec(new Rectangle(x1, y1, x2 - x1, y2 - y1), color);
         }
     }
 

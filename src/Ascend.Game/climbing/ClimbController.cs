@@ -58,6 +58,8 @@ public sealed partial class ClimbController : Behaviour
     public Vector3 originFootIKOffset;
     public float IKHandRayLength = 0.5f;
     public float IKFootRayLength = 0.5f;
+    /// <summary>How far the rig's ankle stands above its sole: the climb-up matches the ankle this far above the top, so the foot ends on it.</summary>
+    public float soleHeight = 0.08f;
     public bool AutoSearchBones;
     public GameObject? LHand, RHand, LFoot, RFoot;
     public string LHandAnimVariableName = "LHandCurve";
@@ -221,7 +223,7 @@ public sealed partial class ClimbController : Behaviour
         if (state.IsName("Braced Hang To Crouch") || state.IsName("Freehang Climb"))
         {
             var foot = curClimbState == ClimbState.BHanging ? AvatarTarget.LeftFoot : AvatarTarget.RightFoot;
-            driver.SetMatchTarget(foot, target, targetRot, Vector3.Zero, startTime, endTime);
+            driver.SetMatchTarget(foot, target, targetRot, new Vector3(0f, soleHeight, 0f), startTime, endTime);
             curClimbState = ClimbState.None;
             driver.DropLedge(0);
             matched = true;

@@ -28,6 +28,7 @@ public sealed class DesktopPlayBridge : SceneSystem
 
     // Remembered lookups: the bridge runs every frame and must not search the whole scene each time.
     private readonly SceneLookup<ThirdPersonControls> controls = new(includeInactive: true);
+    private readonly SceneLookup<Climbing.InputCharacterController> runner = new(includeInactive: true);
     private readonly SceneLookup<TouchSystem> touch = new();
     private readonly SceneLookup<Joystick> stickLookup = new();
     private TouchSystem? touchOfArea;
@@ -56,7 +57,13 @@ public sealed class DesktopPlayBridge : SceneSystem
         PanelOpen = AnyPanelShown();
         if (AdsManager.isMobile) ShowTouchControls(PointerPlay);
         var player = FindControls();
-        if (player == null) return;
+        if (player == null)
+        {
+            // The parkour runner has keys, mouse and gamepad only and no on-screen controls for a free pointer to work, so
+            // the rule just holds the cursor for mouse look while it plays.
+            if (runner.Get(Scene) is { } run) InputState.CursorLocked = run.IsActiveAndEnabled && !PanelOpen;
+            return;
+        }
         bool playing = player.IsActiveAndEnabled;
         InputState.CursorLocked = playing && !PanelOpen && !PointerPlay;
         if (!AdsManager.isMobile || !playing || PanelOpen)
@@ -147,6 +154,7 @@ public sealed class DesktopPlayBridge : SceneSystem
     public override void Dispose()
     {
         controls.Forget();
+        runner.Forget();
         touch.Forget();
         stickLookup.Forget();
         touchOfArea = null;

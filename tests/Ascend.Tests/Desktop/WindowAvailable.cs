@@ -17,7 +17,14 @@ internal static class WindowAvailable
     /// <summary>Opens a raylib window in this process; a window that did not open fails the test here, not at its first draw.</summary>
     public static void Open(int width, int height, string title)
     {
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"no window opened on {Environment.GetEnvironmentVariable("DISPLAY")}");
+        // The X server now and then refuses a window opened right after the last one closed; a second try a moment
+        // later opens it.
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady()) return;
+            if (attempt == 3) throw new InvalidOperationException($"no window opened on {Environment.GetEnvironmentVariable("DISPLAY")}");
+            Thread.Sleep(250);
+        }
     }
 }

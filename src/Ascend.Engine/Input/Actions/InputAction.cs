@@ -88,6 +88,12 @@ public sealed class InputAction
 
     internal void AddBinding(BindingState binding) => bindings.Add(binding);
 
+    /// <summary>
+    /// The device part ("&lt;Mouse&gt;", "&lt;Gamepad&gt;", ...) of the binding that gave the current value; empty while
+    /// nothing is actuated or when a composite drove it. Readers tell a per-frame mouse delta from a held stick by it.
+    /// </summary>
+    public string ValueDevice { get; private set; } = "";
+
     /// <summary>The value as a 2D vector; a scalar control gives (value, 0).</summary>
     public Vector2 ReadVector2() => value;
 
@@ -144,6 +150,7 @@ public sealed class InputAction
     {
         result = Vector2.Zero;
         isVector = false;
+        ValueDevice = "";
         float best = 0f;
         for (int i = 0; i < bindings.Count; i++)
         {
@@ -155,6 +162,7 @@ public sealed class InputAction
             best = m;
             result = v;
             isVector = binding.IsVector;
+            ValueDevice = binding.IsComposite ? "" : binding.Control.Device;
         }
         for (int i = 0; i < processors.Length; i++) result = processors[i].Apply(result);
     }

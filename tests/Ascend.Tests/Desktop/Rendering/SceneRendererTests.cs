@@ -53,6 +53,8 @@ public class SceneRendererTests
         }
         finally
         {
+            // The interface's font and textures belong to this window's context; the next window must load its own.
+            Ascend.Desktop.Ui.UiRenderer.Unload();
             Raylib.CloseWindow();
         }
     }
@@ -168,6 +170,94 @@ public class SceneRendererTests
         });
     }
 
+    [SkippableFact]
+    public void AShapeDrawnFromItsKeptPlacementFollowsMovesOfItselfItsParentAndItsCentre()
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer placements");
+            BuildScene();
+            using var renderer = new SceneRenderer();
+            // The window collects the draw list ahead of drawing; both ways must see the same placements.
+            int Drawn(bool prepared)
+            {
+                scene.Frame(1f / 60f);
+                if (prepared) renderer.Prepare(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                Raylib.EndDrawing();
+                return renderer.DrawnCount;
+            }
+            var ball = scene.Objects.First(o => o.Name == "Ball");
+            var behindCamera = new Vector3(0f, 0f, -60f);
+            Assert.Equal(7, Drawn(prepared: true));
+
+            ball.Transform.Position += behindCamera;
+            Assert.Equal(6, Drawn(prepared: true));
+            ball.Transform.Position -= behindCamera;
+            Assert.Equal(7, Drawn(prepared: false));
+
+            var holder = new GameObject("Holder");
+            ball.Transform.SetParent(holder.Transform);
+            Assert.Equal(7, Drawn(prepared: true));
+            holder.Transform.Position = behindCamera;
+            Assert.Equal(6, Drawn(prepared: true));
+            holder.Transform.Position = Vector3.Zero;
+            Assert.Equal(7, Drawn(prepared: true));
+
+            ball.GetComponent<MeshRenderer>()!.Center = behindCamera;
+            Assert.Equal(6, Drawn(prepared: true));
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low)]
+    [InlineData(RenderQuality.High)]
+    public void AFrameCollectedAndShadowedAheadLooksAsOneDrawnAllAtOnce(RenderQuality quality)
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("renderer ahead");
+            BuildScene();
+            using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
+            scene.Frame(1f / 60f);
+            Raylib_cs.Image Shot(bool ahead)
+            {
+                if (ahead) renderer.Prepare(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                return image;
+            }
+            // Twice ahead, so both shadow maps have been drawn into and read.
+            var whole = Shot(ahead: false);
+            Raylib.UnloadImage(Shot(ahead: true));
+            var ahead = Shot(ahead: true);
+            try
+            {
+                int differing = 0, shaded = 0;
+                for (int y = 0; y < whole.Height; y++)
+                for (int x = 0; x < whole.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(whole, x, y);
+                    var b = Raylib.GetImageColor(ahead, x, y);
+                    if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                    if (a.G < 90 && a.R < 90) shaded++;
+                }
+                Assert.Equal(0, differing);
+                // The ground around the shapes is partly in their shadows, so the maps were used, not left empty.
+                Assert.True(shaded > 200, $"only {shaded} shaded pixels");
+            }
+            finally
+            {
+                Raylib.UnloadImage(whole);
+                Raylib.UnloadImage(ahead);
+            }
+        });
+    }
+
     [SkippableTheory]
     [InlineData(RenderQuality.Low)]
     [InlineData(RenderQuality.High)]
@@ -182,9 +272,10 @@ public class SceneRendererTests
             // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
             using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
-            void Frame()
+            void Frame(int i)
             {
                 scene.Frame(1f / 60f);
+                if (i % 2 == 0) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
                 overlay.Draw(null);
@@ -192,13 +283,15 @@ public class SceneRendererTests
                 Raylib.EndDrawing();
             }
             // Warm once the particles' number has settled (their longest life is a second).
-            for (int i = 0; i < 90; i++) Frame();
+            for (int i = 0; i < 90; i++) Frame(i);
 
             long allocated = 0;
             for (int i = 0; i < 30; i++)
             {
                 scene.Frame(1f / 60f);
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                // Ahead of drawing, as the window's loop collects it.
+                if (i % 2 == 0) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
                 overlay.Draw(null);

@@ -3,7 +3,6 @@ using Ascend.CourseGen.Parkour;
 using Ascend.CourseGen.Parkour.Sections;
 using Ascend.Engine;
 using Ascend.Engine.Input;
-using Ascend.Engine.Serialization;
 using Climbing;
 using Xunit.Abstractions;
 
@@ -13,9 +12,7 @@ namespace Ascend.Tests.Game.Content;
 [Collection("Scene")]
 public sealed class ParkourClimbingTests : IDisposable
 {
-    private const float FrameTime = 1f / 60f;
-    private static readonly KeyCode[] Keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space, KeyCode.C];
-    private readonly Scene scene;
+    private readonly ParkourPlaygroundRun run = new();
     private readonly ThirdPersonController hub;
     private readonly ClimbController climb;
     private readonly ITestOutputHelper output;
@@ -23,51 +20,21 @@ public sealed class ParkourClimbingTests : IDisposable
     public ParkourClimbingTests(ITestOutputHelper output)
     {
         this.output = output;
-        InputState.Reset();
-        scene = SceneLoader.Load(ParkourScene.SceneName);
-        hub = scene.FindObjectOfType<ThirdPersonController>()!;
+        hub = run.Hub;
         climb = hub.GetComponent<ClimbController>()!;
-        Frames(2);
     }
 
-    public void Dispose()
-    {
-        scene.Dispose();
-        InputState.Reset();
-    }
+    public void Dispose() => run.Dispose();
 
-    private Vector3 Feet => hub.Transform.Position;
+    private Vector3 Feet => run.Feet;
     private static float LaneX => (float)ParkourScene.Lanes().Single(l => l.Section is ClimbingSection).X;
     private string State => $"feet {Feet} state {climb.curClimbState} onLedge {climb.onLedge} toLedge {climb.toLedge} active {climb.active} dummy {hub.dummy}";
 
-    private void Frames(int count, params KeyCode[] held)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            InputState.BeginFrame();
-            foreach (var key in Keys) InputState.SetKey(key, Array.IndexOf(held, key) >= 0);
-            scene.Frame(FrameTime);
-        }
-    }
+    private void Frames(int count, params KeyCode[] held) => run.Frames(count, held);
 
-    /// <summary>Frames with keys held until <paramref name="done"/>, at most <paramref name="seconds"/>; true when it came.</summary>
-    private bool Until(Func<bool> done, float seconds, params KeyCode[] held)
-    {
-        for (int i = 0; i < seconds * 60; i++)
-        {
-            if (done()) return true;
-            Frames(1, held);
-        }
-        return done();
-    }
+    private bool Until(Func<bool> done, float seconds, params KeyCode[] held) => run.Until(done, seconds, held);
 
-    private void StandAt(float x, float y, float z)
-    {
-        hub.Transform.Position = new Vector3(x, y, z);
-        hub.Transform.Rotation = Quaternion.Identity;
-        hub.characterMovement!.rb!.Velocity = Vector3.Zero;
-        Frames(20);
-    }
+    private void StandAt(float x, float y, float z) => run.StandAt(x, y, z, settle: 20);
 
     private void GrabAt(float x, float top)
     {
@@ -91,8 +58,23 @@ public sealed class ParkourClimbingTests : IDisposable
         Assert.True(climb.reachedEnd, "stopped at the end: " + State);
         Assert.True(Feet.X < LaneX + ClimbingSection.WallX + 2f);
         Frames(10);
-        Assert.True(Until(() => !climb.active, 4f, KeyCode.W, KeyCode.Space), "no climb-up: " + State);
-        Frames(30);
+        // The climb-up ends with the soles on the top: the ankles stay their height above it and the body does not pop up and settle back.
+        float top = (float)ClimbingSection.WallTop, highestRoot = float.MinValue;
+        var lastAnkles = new Queue<float>();
+        for (int i = 0; i < 240 && climb.active; i++)
+        {
+            Frames(1, KeyCode.W, KeyCode.Space);
+            lastAnkles.Enqueue(MathF.Min(climb.LFoot!.Transform.Position.Y, climb.RFoot!.Transform.Position.Y));
+            if (lastAnkles.Count > 5) lastAnkles.Dequeue();
+        }
+        Assert.False(climb.active, "no climb-up: " + State);
+        Assert.True(lastAnkles.Min() > top + 0.03f, $"ankles {string.Join(", ", lastAnkles)} over a top at {top}: the feet sink into it");
+        for (int i = 0; i < 30; i++)
+        {
+            Frames(1);
+            highestRoot = MathF.Max(highestRoot, Feet.Y);
+        }
+        Assert.InRange(highestRoot, top - 0.05f, top + 0.05f);
         output.WriteLine("on top: " + State);
         Assert.InRange(Feet.Y, (float)ClimbingSection.WallTop - 0.1f, (float)ClimbingSection.WallTop + 0.2f);
         Assert.True(Feet.Z > ClimbingSection.FrontZ);
@@ -188,7 +170,7 @@ public sealed class ParkourClimbingTests : IDisposable
     public void TheSectionsGrabPointsAreWhatTheCommandsMakeOfItsLedges()
     {
         // Links first: rebuilding a row makes new points in its middle.
-        foreach (var builder in scene.FindObjectsOfType<HandlePointConnection>())
+        foreach (var builder in run.Scene.FindObjectsOfType<HandlePointConnection>())
         {
             builder.GetPoints();
             var stored = builder.allPoints.Select(p => p.neighbours.Select(n => (n.direction, n.target)).ToArray()).ToArray();
@@ -200,7 +182,7 @@ public sealed class ParkourClimbingTests : IDisposable
             Assert.Equal(stored, again);
             Assert.Contains(builder.allPoints, p => p.neighbours.Count > 0);
         }
-        var generators = scene.FindObjectsOfType<HandlePoints>();
+        var generators = run.Scene.FindObjectsOfType<HandlePoints>();
         Assert.True(generators.Count >= 20);
         foreach (var g in generators)
         {

@@ -3,7 +3,6 @@ using Ascend.CourseGen.Parkour;
 using Ascend.CourseGen.Parkour.Sections;
 using Ascend.Engine;
 using Ascend.Engine.Input;
-using Ascend.Engine.Serialization;
 using Climbing;
 using Xunit.Abstractions;
 
@@ -13,9 +12,7 @@ namespace Ascend.Tests.Game.Content;
 [Collection("Scene")]
 public sealed class ParkourVaultingTests : IDisposable
 {
-    private const float FrameTime = 1f / 60f;
-    private static readonly KeyCode[] Keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.Space, KeyCode.C];
-    private readonly Scene scene;
+    private readonly ParkourPlaygroundRun run = new();
     private readonly ThirdPersonController hub;
     private readonly VaultingController vaulting;
     private readonly ITestOutputHelper output;
@@ -23,51 +20,22 @@ public sealed class ParkourVaultingTests : IDisposable
     public ParkourVaultingTests(ITestOutputHelper output)
     {
         this.output = output;
-        InputState.Reset();
-        scene = SceneLoader.Load(ParkourScene.SceneName);
-        hub = scene.FindObjectOfType<ThirdPersonController>()!;
+        hub = run.Hub;
         vaulting = hub.GetComponent<VaultingController>()!;
-        Frames(2);
     }
 
-    public void Dispose()
-    {
-        scene.Dispose();
-        InputState.Reset();
-    }
+    public void Dispose() => run.Dispose();
 
-    private Vector3 Feet => hub.Transform.Position;
+    private Vector3 Feet => run.Feet;
     private string State => $"feet {Feet} action {vaulting.curAction?.GetType().Name ?? "none"} vaulting {hub.isVaulting} jumping {hub.isJumping} dummy {hub.dummy}";
 
     private static float LaneX<T>() where T : IParkourSection => (float)ParkourScene.Lanes().Single(l => l.Section is T).X;
 
-    private void Frames(int count, params KeyCode[] held)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            InputState.BeginFrame();
-            foreach (var key in Keys) InputState.SetKey(key, Array.IndexOf(held, key) >= 0);
-            scene.Frame(FrameTime);
-        }
-    }
+    private void Frames(int count, params KeyCode[] held) => run.Frames(count, held);
 
-    private bool Until(Func<bool> done, float seconds, params KeyCode[] held)
-    {
-        for (int i = 0; i < seconds * 60; i++)
-        {
-            if (done()) return true;
-            Frames(1, held);
-        }
-        return done();
-    }
+    private bool Until(Func<bool> done, float seconds, params KeyCode[] held) => run.Until(done, seconds, held);
 
-    private void StandAt(float x, float y, float z)
-    {
-        hub.Transform.Position = new Vector3(x, y, z);
-        hub.Transform.Rotation = Quaternion.Identity;
-        hub.characterMovement!.rb!.Velocity = Vector3.Zero;
-        Frames(30);
-    }
+    private void StandAt(float x, float y, float z) => run.StandAt(x, y, z, settle: 30);
 
     /// <summary>Walks at the obstacle holding the keys until <typeparamref name="T"/> starts, then lets it run out.</summary>
     private void RunAction<T>(float x, float z, params KeyCode[] held) where T : VaultAction
@@ -126,6 +94,24 @@ public sealed class ParkourVaultingTests : IDisposable
         RunAction<VaultReach>((float)x, (float)ObstaclesSection.FrontZ - 0.5f, KeyCode.Space);
         Assert.InRange(Feet.Y, (float)height - 0.1f, (float)height + 0.15f);
         Assert.True(Feet.Z > ObstaclesSection.FrontZ, State);
+    }
+
+    [Fact]
+    public void TheStepTooHighToWalkUpIsReachedWithSpaceAtItsFace()
+    {
+        int high = Array.FindIndex(StepsSection.Heights, h => h > StepsSection.StepUpHeight);
+        float height = (float)StepsSection.Heights[high];
+        StandAt(LaneX<StepsSection>() + (float)StepsSection.StepX(high), 0f, (float)StepsSection.FrontZ - 2f);
+        // Walks up to the face and stops there, then presses Space alone, as a new player would.
+        Frames(90, KeyCode.W);
+        Assert.True(Feet.Z < StepsSection.FrontZ && Feet.Y < 0.1f, State);
+        Frames(5);
+        Assert.True(Until(() => hub.isVaulting, 1f, KeyCode.Space), "no reach: " + State);
+        Assert.IsType<VaultReach>(vaulting.curAction);
+        Assert.True(Until(() => !hub.isVaulting, 4f), "never ended: " + State);
+        Frames(30);
+        Assert.InRange(Feet.Y, height - 0.1f, height + 0.15f);
+        Assert.True(Feet.Z > StepsSection.FrontZ, State);
     }
 
     [Fact]
