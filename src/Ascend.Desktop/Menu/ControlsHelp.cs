@@ -45,8 +45,11 @@ public sealed class ControlsHelp : Behaviour
             Line(KeyBindings.Label(action), key);
         }
         Line("Weapon 1 – 4", "1 – 4 / next weapon: " + GamepadControls.SwitchWeapon);
+        // The weapon actions keep their keys from the settings file; the pad's triggers are short here to fit one line.
+        Line("Shoot / aim", KeyNames.Display(keys[KeyAction.Shoot]) + " / " + KeyNames.Display(keys[KeyAction.Aim]) + ", " + GamepadControls.Triggers);
+        Line(KeyBindings.Label(KeyAction.Reload), KeyNames.Display(keys[KeyAction.Reload]) + " / " + GamepadControls.ButtonFor(KeyAction.Reload));
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
-        Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1));
+        Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1) + ", " + GamepadControls.Emotes);
         // The window's debug key; the settings screen's fixed rows stop at the player's own keys.
         Line("Debug drawing", KeyNames.Display(KeyCode.F4));
         Line("Pause menu", "Esc / " + GamepadControls.Menu);

@@ -10,6 +10,9 @@ public static class GamepadControls
     public const string Menu = "Start";
     public const string MenuNavigation = "arrows, d-pad or stick; Enter or south";
     public const string SwitchWeapon = "right shoulder (RB)";
+    public const string Emotes = "d-pad left / right";
+    /// <summary>Shoot and aim on the pad, in that order.</summary>
+    public const string Triggers = "RT / LT";
 
     /// <summary>The gamepad button of a rebindable action as the player controls bind it, or null when the pad has none.</summary>
     public static string? ButtonFor(KeyAction action) => action switch

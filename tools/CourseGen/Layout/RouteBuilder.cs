@@ -63,13 +63,16 @@ public sealed class RouteBuilder
     {
         double r0 = HalfSize(0);
         // Up to the second checkpoint only kerbs a walk or a hop takes, so a new player who holds forward and presses
-        // jump when the character stops gets there; after it, rises lie across gaps the jump must clear.
+        // jump when the character stops gets there; after it, rises lie across gaps the jump must clear. The kerbs are
+        // as wide as the mound they lead to: narrower, the mound's metre-high face stood on the grass beside them, a
+        // wall a player who strays off the middle walks into and can neither jump from nor climb.
+        const double stepWidth = 7.0;
         PiecePlan[] steps =
         [
-            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, 4.6, 0),
-            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, 4.6, 0),
-            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, 4.6, 0),
-            new(PieceKind.Landing, 0, 7.0, JumpRules.MaxKerb, 7.0, 0),
+            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, stepWidth, 0),
+            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, stepWidth, 0),
+            new(PieceKind.Block, 0, 4.0, JumpRules.MaxKerb, stepWidth, 0),
+            new(PieceKind.Landing, 0, 7.0, JumpRules.MaxKerb, stepWidth, 0),
             new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, -0.3),
             new(PieceKind.Stone, 0.8, 3.8, 0.4, 3.2, 0.3),
             new(PieceKind.Beam, 0.8, 6.0, 0, 1.4, 0.3),

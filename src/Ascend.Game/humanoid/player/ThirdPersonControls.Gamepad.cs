@@ -4,13 +4,15 @@ using Ascend.Engine.Input;
 
 namespace Figurant.Player;
 
-// Gamepad play: the left stick moves, the right stick turns the camera, and buttons jump, run and crouch beside the keys.
+// Gamepad play: the left stick moves, the right stick turns the camera, and buttons jump, run, crouch and emote beside the keys.
 public partial class ThirdPersonControls
 {
     public GamepadButton jumpButton = GamepadButton.South;
     /// <summary>The left shoulder runs, so the triggers stay free for aiming and shooting.</summary>
     public GamepadButton runButton = GamepadButton.LeftShoulder;
     public GamepadButton crouchButton = GamepadButton.East;
+    /// <summary>The pad's emote buttons, one per entry of <see cref="numKeys"/>: the d-pad, which menus only read while a panel is up.</summary>
+    public GamepadButton[] emoteButtons = [GamepadButton.DpadLeft, GamepadButton.DpadRight];
     /// <summary>Degrees per second the camera turns at full right-stick deflection, before <see cref="stickSensitivity"/>.</summary>
     public float stickLookSpeed = 150f;
     /// <summary>Factor on stick look; the desktop settings write their look sensitivity here.</summary>
@@ -44,6 +46,8 @@ public partial class ThirdPersonControls
     {
         if (InputState.GetGamepadButtonDown(jumpButton)) Jump();
         if (InputState.GetGamepadButtonDown(crouchButton)) ToggleCrouch(core);
+        for (int i = 0; i < emoteButtons.Length; i++)
+            if (InputState.GetGamepadButtonDown(emoteButtons[i])) humanoidEmotes?.PlayEmote(i);
         HandleGamepadWeaponButtons(core);
     }
 }

@@ -177,7 +177,7 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void TheKeyListsShowWhatWorksTodayAndTheGamesOwnKeysButNoWeaponActions()
+    public void TheKeyListsShowWhatWorksTodayAndTheGamesOwnKeysAndTheHelpHowToFire()
     {
         Frames(1, KeyCode.Escape);
         Click("ControlsButton");
@@ -200,9 +200,14 @@ public sealed class PauseMenuTests : IDisposable
         {
             foreach (string shown in new[] { "Jump", "Space", "Switch shoulder", "T", "Pick up", "Climb", "G", "F3", "F11", "F12" })
                 Assert.Contains(shown, list);
-            foreach (string hidden in new[] { "Shoot", "Aim", "Reload", "Equip", "mouse", "Tab" })
-                Assert.DoesNotContain(hidden, list);
         }
+        // Weapons lie on the course's rack: the help says how to fire them, with the keys the settings file binds.
+        Assert.Contains("Shoot / aim", help);
+        Assert.Contains("Left mouse / Right mouse, RT / LT", help);
+        Assert.Contains("R / pad north (Y)", help);
+        // The settings screen has no rows for the weapon actions yet.
+        foreach (string hidden in new[] { "Shoot", "Aim", "Reload", "Equip", "mouse", "Tab" })
+            Assert.DoesNotContain(hidden, settings);
         // Every listed action has its rebindable row, and those rows are the only clickable ones.
         Assert.Equal(KeyBindings.Listed, scene.FindObjectsOfType<KeyBindingButton>().Select(r => r.Action).Order());
         Assert.Equal(FixedKeys.Lines.Count, scene.FindObjectsOfType<FixedKeyRow>().Count());

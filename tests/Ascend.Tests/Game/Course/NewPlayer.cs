@@ -30,12 +30,14 @@ internal sealed class NewPlayer : IDisposable
     private readonly List<Aabb> route;
     private readonly KeyCode[] held;
     private readonly bool jumpAtEdges;
+    private readonly bool steer;
     private int still;
     private int edgeJumpedFrom = -1;
 
-    public NewPlayer(CourseRules rules, bool run, bool jumpAtEdges = false)
+    public NewPlayer(CourseRules rules, bool run, bool jumpAtEdges = false, bool steer = true)
     {
         this.jumpAtEdges = jumpAtEdges;
+        this.steer = steer;
         InputState.Reset();
         Advertising.Client = null;
         GameServiceRegistry.Client = null;
@@ -63,6 +65,14 @@ internal sealed class NewPlayer : IDisposable
     /// <summary>The route piece the character stands on (or last stood on), by index.</summary>
     public int Piece { get; private set; }
 
+    /// <summary>After the first frames at the start, puts the character <paramref name="metres"/> east of where it stands, at rest.</summary>
+    public void StepAside(float metres)
+    {
+        PlayUntil(() => Frame >= 10, 10);
+        Core.playerAnimator!.Transform.Position = Position + new Vector3(metres, 0f, 0f);
+        Core.rb!.Velocity = Vector3.Zero;
+    }
+
     /// <summary>Plays until the condition holds or the frames run out; false when it never held.</summary>
     public bool PlayUntil(Func<bool> condition, int maxFrames)
     {
@@ -87,7 +97,7 @@ internal sealed class NewPlayer : IDisposable
         for (int k = 0; k < 512; k++) InputState.SetKey((KeyCode)k, false);
         foreach (var key in held) InputState.SetKey(key, true);
         if (jump) InputState.SetKey(KeyCode.Space, true);
-        InputState.AddMouseDelta(new Vector2(SteeringPixels(), 0f));
+        if (steer) InputState.AddMouseDelta(new Vector2(SteeringPixels(), 0f));
         Scene.Frame(FrameTime);
         Frame++;
         UpdatePiece();

@@ -4,7 +4,7 @@ using Figurant.Player;
 
 namespace Ascend.Tests.Game.Humanoid.Player;
 
-/// <summary>The shipped player's emotes in the playground: keypad 0 waves, keypad 1 cheers.</summary>
+/// <summary>The shipped player's emotes in the playground: keypad 0 or d-pad left waves, keypad 1 or d-pad right cheers.</summary>
 [Collection("Scene")]
 public class EmotesTests
 {
@@ -84,6 +84,19 @@ public class EmotesTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(HumanoidEmotes.EmoteLayer).IsName(state));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"), "the base layer goes on walking");
         Assert.Equal(2.3f, run.Game.Core.rb!.Velocity.Length(), 1);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.DpadLeft, "Wave")]
+    [InlineData(GamepadButton.DpadRight, "Cheer")]
+    public void DpadButtonPlaysTheEmoteLikeItsKey(GamepadButton button, string state)
+    {
+        using var run = new EmoteRun();
+        run.Game.Frames(20);
+        run.Game.FrameWith(() => InputState.TapGamepadButton(button));
+        Assert.Equal(1, run.Count("Play Emote Can Play"));
+        run.Game.Frames(10);
+        Assert.True(run.Game.Core.playerAnimator!.GetCurrentAnimatorStateInfo(HumanoidEmotes.EmoteLayer).IsName(state));
     }
 
     [Fact]
