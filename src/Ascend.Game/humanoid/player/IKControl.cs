@@ -85,6 +85,8 @@ public partial class IKControl : Behaviour
     private const float ElbowHintDrop = 0.4f, ElbowHintBack = 0.1f, ElbowHintOut = 0.25f;
     [NonSerialized]
     private bool holdsWeapon;
+    [NonSerialized]
+    private Transform? heldLeftGrip, heldRightGrip;
     /// <summary>The body origin's height when <see cref="lastPelvisPositionY"/> was recorded.</summary>
     [NonSerialized]
     private float lastBodyOriginY;
@@ -103,6 +105,7 @@ public partial class IKControl : Behaviour
         UpdateHands();
         ApplyHeadAndHands(animator);
         if (enableFeetIk) PlaceFeet(animator);
+        if (holdsWeapon) FollowGripsAfterPelvis(animator);
     }
 
     private void UpdateLookWeight()
@@ -145,13 +148,34 @@ public partial class IKControl : Behaviour
         LerpLeftHandRotWeight(left, weaponHandLerpSpeed);
         LerpRightHandWeight(1f, weaponHandLerpSpeed);
         LerpRightHandRotWeight(1f, weaponHandLerpSpeed);
-        if (leftGrip != null)
+        heldLeftGrip = leftGrip;
+        heldRightGrip = rightGrip;
+        CopyGrips();
+    }
+
+    private void CopyGrips()
+    {
+        if (heldLeftGrip != null)
         {
-            leftHandRot = leftGrip.Rotation;
-            leftHandPos = leftGrip.Position;
+            leftHandRot = heldLeftGrip.Rotation;
+            leftHandPos = heldLeftGrip.Position;
         }
-        rightHandRot = rightGrip.Rotation;
-        rightHandPos = rightGrip.Position;
+        if (heldRightGrip != null)
+        {
+            rightHandRot = heldRightGrip.Rotation;
+            rightHandPos = heldRightGrip.Position;
+        }
+    }
+
+    // Lowering the pelvis moves the body, and the weapon held on it, after the grips were read: walking, that left the
+    // hands a step's height change off the grips. The hand goals take the grips' places once the pelvis has moved.
+    private void FollowGripsAfterPelvis(Animator anim)
+    {
+        CopyGrips();
+        anim.SetIKPosition(AvatarIKGoal.RightHand, rightHandPos);
+        anim.SetIKRotation(AvatarIKGoal.RightHand, rightHandRot);
+        anim.SetIKPosition(AvatarIKGoal.LeftHand, leftHandPos);
+        anim.SetIKRotation(AvatarIKGoal.LeftHand, leftHandRot);
     }
 
     private void ApplyHeadAndHands(Animator anim)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ascend.Engine;
+using Ascend.Engine.Animation;
+using Ascend.Tests.Game.Humanoid.Player;
 using Ascend.Tests.Game.Humanoid.Weapon;
 using Figurant.Npc;
 using Figurant.Player;
@@ -20,6 +22,31 @@ public class NpcWeaponTests
         guard.humanoidCore!.Give(WeaponScene.FromTemplate(weapon));
         ground.Frames(2);
         return (ground, guard, ground.Guard("Victim"));
+    }
+
+    // Holstered, the rifle is hidden; drawn on the hunt and aimed, both hands hold its grips and it stays out of the body.
+    [Fact]
+    public void AHuntingGuardHoldsItsDrawnRifleByTheGripsClearOfItsBody()
+    {
+        var (ground, guard, victim) = Armed("Rifle");
+        using var _ = ground;
+        var core = guard.humanoidCore!;
+        var weapon = core.humanoidInventory!.weapons[0];
+        Assert.False(core.WeaponInHand);
+        Assert.False(weapon.mesh!.ActiveInHierarchy);
+
+        guard.SetTarget(victim.humanoidCore!.Body!.GameObject);
+        ground.Seconds(1f);
+
+        Assert.True(core.WeaponInHand, "the rifle is not drawn");
+        var animator = core.playerAnimator!;
+        foreach (var (hand, grip) in new[] { (HumanBodyBones.LeftHand, weapon.leftHand!), (HumanBodyBones.RightHand, weapon.rightHand!) })
+        {
+            float off = Vector3.Distance(animator.GetBoneTransform(hand)!.Position, grip.Position);
+            Assert.True(off <= 0.02f, $"the {hand} is {off:0.000} m off its grip");
+        }
+        var (depth, where) = WeaponBodyClearance.Deepest(weapon, animator.Transform);
+        Assert.True(depth <= 0.005f, $"{where} {depth:0.000} m deep");
     }
 
     [Fact]

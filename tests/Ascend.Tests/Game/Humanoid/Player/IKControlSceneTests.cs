@@ -76,38 +76,94 @@ public class IKControlSceneTests
         Assert.True(worst <= 0.03f, $"a hand was {worst:0.000} m off the edge");
     }
 
-    // Drawn and aimed (the aim key held), then reloading while still aiming: each hand on its grip, the head turned to the
-    // aim, and neither wrist twisted far about its forearm.
+    public static TheoryData<string, string> WeaponPoses()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var weapon in new[] { "Pistol", "Rifle", "Shotgun", "RocketLauncher" })
+            foreach (var pose in new[] { "at rest", "walking", "running", "crouched", "aiming", "aiming walking", "reloading" })
+                data.Add(weapon, pose);
+        return data;
+    }
+
+    // Drawn and held in each pose the player shows: each hand on its grip, the weapon clear of the body and head, the head
+    // turned to the aim, and the wrists not twisted far about the forearms.
     [Theory]
-    [InlineData("Pistol")]
-    [InlineData("Rifle")]
-    [InlineData("Shotgun")]
-    [InlineData("RocketLauncher")]
-    public void AimingAWeaponBothHandsHoldItsGrips(string name)
+    [MemberData(nameof(WeaponPoses))]
+    public void InEveryPoseBothHandsHoldTheWeaponClearOfTheBody(string name, string pose)
     {
         using var game = new PlaygroundRun();
         game.Place(new Vector3(0f, 0f, -6f));
+        var weapon = Draw(game, name);
+        weapon.weaponSettings.reloadBullets = 30;
+        bool aims = pose.StartsWith("aiming") || pose == "reloading";
+        var held = new List<KeyCode>();
+        if (aims) held.Add(KeyCode.Mouse1);
+        if (pose.EndsWith("walking") || pose == "running") held.Add(KeyCode.W);
+        if (pose == "running") held.Add(KeyCode.LeftShift);
+        if (pose == "crouched") game.Tap(KeyCode.C);
+        game.Frames(90, [.. held]);
+        if (pose == "reloading")
+        {
+            weapon.weaponSettings.currentAmmo = 0;
+            weapon.Reload();
+            game.Frames(20, [.. held]);
+            Assert.True(weapon.reloadProgress);
+        }
+        Assert.Same(weapon, game.Core.currentWeapon);
+        Assert.Equal(aims, game.Core.isAiming);
+        Assert.Equal(pose == "crouched", game.Core.crouch);
+        if (aims) Assert.Equal(0.5f, game.Core.ikControl!.lookAtWeight, 2);
+
+        // Carried on the shoulder, the launcher's grip bends the right wrist back until it is raised to aim.
+        AssertHandsOnGrips(game, weapon, pose, checkTwist: aims || name != "RocketLauncher");
+        AssertClearOfBody(game, weapon, pose);
+    }
+
+    // Lowered in the first half of a switch, the outgoing weapon stays clear of the body; holstered, it is hidden.
+    [Theory]
+    [InlineData("Pistol", "Rifle")]
+    [InlineData("Rifle", "Shotgun")]
+    [InlineData("Shotgun", "RocketLauncher")]
+    [InlineData("RocketLauncher", "Pistol")]
+    public void SwitchingAndHolsteringKeepTheWeaponOutOfTheBody(string from, string to)
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -6f));
+        var weapon = Draw(game, from);
+        game.Frames(60);
+        var weapons = game.Core.GetComponent<HumanoidInventory>()!.weapons;
+        game.Core.SwitchWeapon(weapons.FindIndex(w => w.Name.StartsWith(to)));
+        for (int frame = 0; frame < 14; frame++)
+        {
+            game.Frame(default);
+            Assert.True(game.Core.switchingWeapons && !game.Core.halfSwitchingWeapons);
+            AssertClearOfBody(game, weapon, $"switching, frame {frame}");
+        }
+        game.Frames(60);
+        var drawn = game.Core.currentWeapon!;
+        game.Tap(KeyCode.Tab);
+        game.Frames(5);
+        Assert.False(game.Core.equippedWeapon);
+        Assert.False(drawn.mesh!.ActiveInHierarchy);
+    }
+
+    private static Figurant.Weapon.WeaponBase Draw(PlaygroundRun game, string name)
+    {
         // The player starts with the four weapons in the inventory.
         var weapons = game.Core.GetComponent<HumanoidInventory>()!.weapons;
         int slot = weapons.FindIndex(w => w.Name.StartsWith(name));
         Assert.True(slot >= 0, $"the player has no {name}");
-        var weapon = weapons[slot];
-        weapon.weaponSettings.reloadBullets = 30;
         game.Core.SwitchWeapon(slot);
-        game.Frames(120, KeyCode.Mouse1);
-        Assert.Same(weapon, game.Core.currentWeapon);
-        Assert.True(game.Core.isAiming);
-        AssertHandsOnGrips(game, weapon, "aiming");
-        Assert.Equal(0.5f, game.Core.ikControl!.lookAtWeight, 2);
-
-        weapon.weaponSettings.currentAmmo = 0;
-        weapon.Reload();
-        game.Frames(20, KeyCode.Mouse1);
-        Assert.True(weapon.reloadProgress);
-        AssertHandsOnGrips(game, weapon, "reloading");
+        return weapons[slot];
     }
 
-    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose)
+    private static void AssertClearOfBody(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose)
+    {
+        var (depth, where) = WeaponBodyClearance.Deepest(weapon, game.Body);
+        Assert.True(depth <= 0.005f, $"{pose}: {where} {depth:0.000} m deep");
+    }
+
+    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose, bool checkTwist = true)
     {
         var animator = game.Core.playerAnimator!;
         foreach (var (hand, forearm, grip) in new[]
@@ -119,6 +175,7 @@ public class IKControlSceneTests
             var bone = animator.GetBoneTransform(hand)!;
             float off = Vector3.Distance(bone.Position, grip.Position);
             Assert.True(off <= 0.02f, $"{pose}: the {hand} is {off:0.000} m off its grip");
+            if (!checkTwist) continue;
             // The hand bone's turn about the forearm's length (its local x axis).
             var local = Quaternion.Normalize(Quaternion.Inverse(animator.GetBoneTransform(forearm)!.Rotation) * bone.Rotation);
             float twist = Rotations.Angle(Quaternion.Identity, Quaternion.Normalize(new Quaternion(local.X, 0f, 0f, local.W)));

@@ -9,17 +9,13 @@ namespace Ascend.Tests.Game.Humanoid.Weapon;
 [Collection("Scene")]
 public class WeaponTemplateTests
 {
-    public static TheoryData<string, WeaponBase.PositioningPresets> Presets => new()
-    {
-        { "Pistol", WeaponBase.PositioningPresets.PistolPreset },
-        { "Rifle", WeaponBase.PositioningPresets.RiflePreset },
-        { "Shotgun", WeaponBase.PositioningPresets.RiflePreset },
-        { "RocketLauncher", WeaponBase.PositioningPresets.RpgPreset },
-    };
+    public static TheoryData<string> Templates => new() { "Pistol", "Rifle", "Shotgun", "RocketLauncher" };
 
+    // The shipped templates carry poses of their own, fitted to the rig's aim helper: the custom preset, whose update on the
+    // first frame copies nothing and still writes the log line.
     [Theory]
-    [MemberData(nameof(Presets))]
-    public void EachTemplateHasItsPartsAndTakesItsPresetOnTheFirstFrameWithTheLogLine(string name, WeaponBase.PositioningPresets preset)
+    [MemberData(nameof(Templates))]
+    public void EachTemplateHasItsPartsAndKeepsItsOwnPosesThroughTheFirstFrameWithTheLogLine(string name)
     {
         using var scene = NewScene();
         var log = new CaptureLogSink();
@@ -28,7 +24,8 @@ public class WeaponTemplateTests
         {
             var weapon = WeaponScene.FromTemplate(name);
             Assert.Equal(name, weapon.weaponSettings.weapon);
-            Assert.Equal(preset, weapon.positionSettings.positioningPreset);
+            Assert.Equal(WeaponBase.PositioningPresets.Custom, weapon.positionSettings.positioningPreset);
+            Assert.True(weapon.positionSettings.updatePreset);
             Assert.Equal("LeftHand", weapon.leftHand?.Name);
             Assert.Equal("RightHand", weapon.rightHand?.Name);
             Assert.NotNull(weapon.mesh);
@@ -40,21 +37,15 @@ public class WeaponTemplateTests
             Assert.Equal(weapon.weaponSettings.maxInClipBullets, weapon.weaponSettings.currentAmmo);
             Assert.True(weapon.usingLeftHand);
             Assert.NotNull(weapon.audioSettings.shotAudio);
-            Assert.Equal(Vector3.Zero, weapon.positionSettings.currentPositioning.defaultPosition);
+            var authored = weapon.positionSettings.currentPositioning;
+            Assert.NotEqual(Vector3.Zero, authored.defaultPosition);
+            Assert.NotEqual(Vector3.Zero, authored.aimingPosition);
 
             scene.Frame(Step);
 
             Assert.True(log.Contains("Preset Updated"));
             Assert.False(weapon.positionSettings.updatePreset);
-            var poses = weapon.positionSettings.currentPositioning;
-            var (position, rotation) = preset switch
-            {
-                WeaponBase.PositioningPresets.PistolPreset => (WeaponBase.defaultPositionPistol, WeaponBase.defaultRotationPistol),
-                WeaponBase.PositioningPresets.RiflePreset => (WeaponBase.defaultPositionRifle, WeaponBase.defaultRotationRifle),
-                _ => (WeaponBase.defaultPositionRpg, WeaponBase.defaultRotationRpg),
-            };
-            Assert.Equal(position, poses.defaultPosition);
-            Assert.Equal(rotation, poses.defaultRotation);
+            Assert.Equal(authored, weapon.positionSettings.currentPositioning);
         }
         finally
         {
