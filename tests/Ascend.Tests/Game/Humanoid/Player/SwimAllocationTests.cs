@@ -15,6 +15,14 @@ public class SwimAllocationTests
     [Fact]
     public void FramesOfSwimmingAndFloatingAllocateNothing()
     {
+        // The first run meets every path once (type set-up and first calls may allocate once); a steady-state
+        // allocation shows again in the second.
+        SwimAndFloat();
+        Assert.Equal(0, SwimAndFloat());
+    }
+
+    private static long SwimAndFloat()
+    {
         using var scene = NewScene();
         Pool(surface: 0f, depth: 10f, size: 60f);
         var core = Character(new Vector3(0f, -1.5f, 0f));
@@ -42,6 +50,6 @@ public class SwimAllocationTests
             if (i >= 150) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Assert.True(core.isSwimming && swim.isSwimming);
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 }
