@@ -76,6 +76,16 @@ public sealed class PauseMenuTests : IDisposable
         Frames(1);
     }
 
+    // The real pointer and left button, as the window feeds them: a press frame, then a release frame.
+    private void PressAndRelease(string name)
+    {
+        ui.StopSimulatedPointer();
+        var rect = scene.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        InputState.SetPointer(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Frames(1, KeyCode.Mouse0);
+        Frames(1);
+    }
+
     private static string Shown(GameObject? panel) => panel != null && panel.ActiveSelf ? panel.Name : "-";
 
     private string Screens => $"{Shown(menu.MainPanel)}{Shown(menu.SettingsPanel)}{Shown(menu.ControlsPanel)}";
@@ -291,11 +301,8 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Contains("mouse button", screen.RebindPromptText!.Value);
 
         // A real press and release over the row just clicked: the press is the new key, the release opens no new prompt.
-        ui.StopSimulatedPointer();
-        var row = scene.Find("KeyJump")!.GetComponent<RectTransform>()!.ScreenRect;
-        InputState.SetPointer(new Vector2(row.X + row.Width / 2, row.Y + row.Height / 2));
-        Frames(1, KeyCode.Mouse0);
-        Frames(2);
+        PressAndRelease("KeyJump");
+        Frames(1);
         Assert.False(screen.IsRebinding);
         Assert.Equal((KeyCode.Mouse0, KeyCode.Space), (controls.jumpKey, controls.shootKey));
         Assert.Equal("Left mouse", scene.Find("KeyJump")!.GetComponentInChildren<KeyBindingButton>()!.KeyLabel!.Value);
@@ -308,11 +315,7 @@ public sealed class PauseMenuTests : IDisposable
 
         // Clicking Resume with the new jump button does not jump; the next press of it in play does.
         Click("BackButton");
-        ui.StopSimulatedPointer();
-        var resume = scene.Find("ResumeButton")!.GetComponent<RectTransform>()!.ScreenRect;
-        InputState.SetPointer(new Vector2(resume.X + resume.Width / 2, resume.Y + resume.Height / 2));
-        Frames(1, KeyCode.Mouse0);
-        Frames(1);
+        PressAndRelease("ResumeButton");
         Assert.False(menu.IsOpen);
         var body = core.GetComponentInChildren<Ascend.Engine.Physics.Rigidbody>()!;
         Frames(30);
