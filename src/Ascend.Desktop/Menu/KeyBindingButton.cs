@@ -18,12 +18,9 @@ public sealed class KeyBindingButton : Behaviour
     /// <summary>The button's click: waits for the next key.</summary>
     public void BeginRebind() => Screen?.BeginRebind(Action);
 
-    /// <summary>Shows the action and its current key; a row for an action the game does not list yet hides.</summary>
+    /// <summary>Shows the action and its current key.</summary>
     public void Refresh(KeyBindings keys)
     {
-        bool listed = KeyBindings.Listed.Contains(Action);
-        if (GameObject.ActiveSelf != listed) GameObject.SetActive(listed);
-        if (!listed) return;
         if (ActionLabel != null) ActionLabel.Value = KeyBindings.Label(Action);
         if (KeyLabel != null) KeyLabel.Value = KeyNames.Display(keys[Action]);
     }

@@ -112,7 +112,7 @@ public sealed class SettingsScreen : Behaviour
     public void BeginRebind(KeyAction action)
     {
         rebinding = action;
-        ShowPrompt($"Press a key for {KeyBindings.Label(action)}\n(Esc cancels)");
+        ShowPrompt($"Press a key or mouse button\nfor {KeyBindings.Label(action)}\n(Esc cancels)");
     }
 
     public void CancelRebind()

@@ -34,8 +34,8 @@ public sealed class KeyBindings
     public static IReadOnlyList<KeyAction> Actions { get; } = Enum.GetValues<KeyAction>();
 
     /// <summary>
-    /// The actions that do something in the game today, the ones the controls help and the settings screen show. The
-    /// weapon actions join when weapons can be had, each with a row on the settings screen.
+    /// The actions the controls help lists one to a line, each with its pad button; the help words the weapon keys in
+    /// lines of their own. The settings screen has a row for every action in <see cref="Actions"/>.
     /// </summary>
     public static IReadOnlyList<KeyAction> Listed { get; } = [KeyAction.Jump, KeyAction.Run, KeyAction.Crouch, KeyAction.SwitchSide, KeyAction.PickUp];
 

@@ -69,19 +69,19 @@ public partial class ThirdPersonControls
     {
         var core = humanoidCore;
         if (core == null) return;
-        if (InputState.GetKeyDown(switchAimSideKey) && canSwitchAimSide) SwitchCameraSide();
-        if (InputState.GetKeyDown(jumpKey)) Jump();
-        if (InputState.GetKeyDown(crouchKey)) ToggleCrouch(core);
+        if (GameKeyDown(switchAimSideKey) && canSwitchAimSide) SwitchCameraSide();
+        if (GameKeyDown(jumpKey)) Jump();
+        if (GameKeyDown(crouchKey)) ToggleCrouch(core);
         for (int i = 0; i < keyCodes.Length; i++)
             if (InputState.GetKeyDown(keyCodes[i])) core.SwitchWeapon(i);
         for (int i = 0; i < numKeys.Length; i++)
             if (InputState.GetKeyDown(numKeys[i])) humanoidEmotes?.PlayEmote(i);
-        if (!AdsManager.isMobile) Run(InputState.GetKey(runKey) || RunButtonHeld);
+        if (!AdsManager.isMobile) Run(GameKey(runKey) || RunButtonHeld);
         HandleAimKeys(core);
-        if (InputState.GetKeyDown(equipWeaponKey)) core.ToggleWeapon();
+        if (GameKeyDown(equipWeaponKey)) core.ToggleWeapon();
         if (ShootRequested(core.equippedWeapon)) core.UseWeapon();
         if (GameKeyDown(reloadKey)) core.ReloadWeapon();
-        if (loadedPickupPlugin && humanoidPickup != null && !humanoidPickup.automaticPickup && InputState.GetKeyDown(pickUpWeaponKey))
+        if (loadedPickupPlugin && humanoidPickup != null && !humanoidPickup.automaticPickup && GameKeyDown(pickUpWeaponKey))
             humanoidPickup.PickUpItem();
         HandleGamepadButtons(core);
     }

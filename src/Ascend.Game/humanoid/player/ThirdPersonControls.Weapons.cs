@@ -19,8 +19,8 @@ public partial class ThirdPersonControls
     public GamepadButton pickUpButton = GamepadButton.West;
 
     // A mouse press that landed on the interface, came while a panel covered the game or just took the cursor back
-    // belongs to that, not to the weapon, until the button is let go.
-    private readonly bool[] mousePressClaimed = new bool[2];
+    // belongs to that, not to whichever action the button is bound to, until the button is let go.
+    private readonly bool[] mousePressClaimed = new bool[3];
     private bool cursorLockedBefore;
     private bool coveredBefore;
     private bool shootTriggerBefore;

@@ -149,7 +149,7 @@ public partial class ThirdPersonControls : Behaviour
     {
         if (humanoidCore == null) return;
         if (runMode == RunMode.Hold) humanoidCore.isRunning = run;
-        else if (InputState.GetKeyDown(runKey) || InputState.GetGamepadButtonDown(runButton)) humanoidCore.ToggleRun();
+        else if (GameKeyDown(runKey) || InputState.GetGamepadButtonDown(runButton)) humanoidCore.ToggleRun();
     }
 
     /// <summary>Moves the camera to the other shoulder unless that side is blocked.</summary>

@@ -76,6 +76,16 @@ public sealed class PauseMenuTests : IDisposable
         Frames(1);
     }
 
+    // The real pointer and left button, as the window feeds them: a press frame, then a release frame.
+    private void PressAndRelease(string name)
+    {
+        ui.StopSimulatedPointer();
+        var rect = scene.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        InputState.SetPointer(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Frames(1, KeyCode.Mouse0);
+        Frames(1);
+    }
+
     private static string Shown(GameObject? panel) => panel != null && panel.ActiveSelf ? panel.Name : "-";
 
     private string Screens => $"{Shown(menu.MainPanel)}{Shown(menu.SettingsPanel)}{Shown(menu.ControlsPanel)}";
@@ -205,11 +215,11 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Contains("Shoot / aim", help);
         Assert.Contains("Left mouse / Right mouse, RT / LT", help);
         Assert.Contains("R / pad north (Y)", help);
-        // The settings screen has no rows for the weapon actions yet.
-        foreach (string hidden in new[] { "Shoot", "Aim", "Reload", "Equip", "mouse", "Tab" })
-            Assert.DoesNotContain(hidden, settings);
-        // Every listed action has its rebindable row, and those rows are the only clickable ones.
-        Assert.Equal(KeyBindings.Listed, scene.FindObjectsOfType<KeyBindingButton>().Select(r => r.Action).Order());
+        // The weapon actions have rows of their own on the settings screen, mouse buttons named as the player knows them.
+        foreach (string row in new[] { "Shoot / strike Left mouse", "Aim Right mouse", "Reload R", "Equip weapon Tab" })
+            Assert.Contains(row, settings);
+        // Every action has its rebindable row, and those rows are the only clickable ones.
+        Assert.Equal(KeyBindings.Actions, scene.FindObjectsOfType<KeyBindingButton>().Where(r => r.GameObject.ActiveInHierarchy).Select(r => r.Action).Order());
         Assert.Equal(FixedKeys.Lines.Count, scene.FindObjectsOfType<FixedKeyRow>().Count());
         Assert.All(scene.FindObjectsOfType<FixedKeyRow>(), r => Assert.Null(r.GetComponent<Button>()));
     }
@@ -279,6 +289,40 @@ public sealed class PauseMenuTests : IDisposable
         Click("DefaultKeysButton");
         Assert.Equal(KeyCode.Space, controls.jumpKey);
         Assert.Equal(KeyCode.C, controls.crouchKey);
+    }
+
+    [Fact]
+    public void AMouseButtonPressedAtTheRebindPromptBecomesTheBindingAndWorksInPlay()
+    {
+        Frames(1, KeyCode.Escape);
+        Click("SettingsButton");
+        var screen = scene.FindObjectOfType<SettingsScreen>()!;
+        Click("KeyJump");
+        Assert.Contains("mouse button", screen.RebindPromptText!.Value);
+
+        // A real press and release over the row just clicked: the press is the new key, the release opens no new prompt.
+        PressAndRelease("KeyJump");
+        Frames(1);
+        Assert.False(screen.IsRebinding);
+        Assert.Equal((KeyCode.Mouse0, KeyCode.Space), (controls.jumpKey, controls.shootKey));
+        Assert.Equal("Left mouse", scene.Find("KeyJump")!.GetComponentInChildren<KeyBindingButton>()!.KeyLabel!.Value);
+        Assert.Equal("Space", scene.Find("KeyShoot")!.GetComponentInChildren<KeyBindingButton>()!.KeyLabel!.Value);
+
+        Click("KeyAim");
+        Frames(1, KeyCode.Mouse2);
+        Assert.Equal(KeyCode.Mouse2, controls.aimKey);
+        Assert.Equal(KeyCode.Mouse2, SettingsStore.Current.Keys[KeyAction.Aim]);
+
+        // Clicking Resume with the new jump button does not jump; the next press of it in play does.
+        Click("BackButton");
+        PressAndRelease("ResumeButton");
+        Assert.False(menu.IsOpen);
+        var body = core.GetComponentInChildren<Ascend.Engine.Physics.Rigidbody>()!;
+        Frames(30);
+        Assert.True(core.grounded);
+        Assert.InRange(body.Velocity.Y, -0.5f, 0.5f);
+        Frames(1, KeyCode.Mouse0);
+        Assert.True(body.Velocity.Y > 3f, $"no jump: vertical speed {body.Velocity.Y}");
     }
 
     [Fact]

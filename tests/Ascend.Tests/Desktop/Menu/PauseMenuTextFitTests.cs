@@ -11,8 +11,9 @@ namespace Ascend.Tests.Desktop.Menu;
 
 /// <summary>
 /// Every label of the pause menu's screens (main card, settings with its sound card, controls help) fits the box it is
-/// laid out in at the default window size, measured with the game's own font: a line that runs out of its box is drawn
-/// over its neighbours or cut off by the card.
+/// laid out in at the default window size and at a small one, measured with the game's own font: a line that runs out
+/// of its box is drawn over its neighbours or cut off by the card. The settings screen's key rows stay on the card
+/// and clear of one another and of the other settings.
 /// </summary>
 [Collection("Scene")]
 public sealed class PauseMenuTextFitTests
@@ -21,16 +22,18 @@ public sealed class PauseMenuTextFitTests
         { "name": "menu", "objects": [ { "template": "Prefabs/Ui/PauseMenu", "id": "pause" } ] }
         """;
 
-    [SkippableFact]
-    public void EveryLabelOfTheMenuScreensFitsItsBox()
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    public void EveryLabelOfTheMenuScreensFitsItsBox(int windowWidth, int windowHeight)
     {
         WindowAvailable.OrSkip();
-        Screen.Width = 1280;
-        Screen.Height = 720;
+        Screen.Width = windowWidth;
+        Screen.Height = windowHeight;
         InputState.Reset();
         SettingsStore.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        WindowAvailable.Open(1280, 720, "Ascend menu text test");
+        WindowAvailable.Open(windowWidth, windowHeight, "Ascend menu text test");
         try
         {
             using var font = new GameFont(FontInfo.DefaultFontPath);
@@ -61,6 +64,7 @@ public sealed class PauseMenuTextFitTests
             }
             Assert.True(measured > 40, $"only {measured} labels measured");
             Assert.True(misfits.Count == 0, "labels out of their boxes:\n" + string.Join('\n', misfits));
+            AssertKeyRowsClear(scene);
         }
         finally
         {
@@ -69,6 +73,30 @@ public sealed class PauseMenuTextFitTests
             InputState.Reset();
             SettingsStore.Reset();
         }
+    }
+
+    // Every action and fixed control has a shown row inside the settings card, overlapping no other row or setting.
+    private static void AssertKeyRowsClear(Scene scene)
+    {
+        var rows = scene.FindObjectsOfType<KeyBindingButton>().Select(r => r.GameObject)
+            .Concat(scene.FindObjectsOfType<FixedKeyRow>().Select(r => r.GameObject)).ToList();
+        Assert.Equal(KeyBindings.Actions.Count + FixedKeys.Lines.Count, rows.Count(r => r.ActiveInHierarchy));
+        var card = rows[0].Transform.Parent!;
+        Assert.True(UiLayout.TryGetScreenRect(card.GameObject, out var cardBox, out _));
+        var overlaps = new List<string>();
+        foreach (var row in rows)
+        {
+            Assert.True(UiLayout.TryGetScreenRect(row, out var box, out _));
+            if (box.X < cardBox.X || box.Y < cardBox.Y || box.Right > cardBox.Right || box.Bottom > cardBox.Bottom) overlaps.Add($"{row.Name} runs off the card");
+            for (int i = 0; i < card.ChildCount; i++)
+            {
+                var other = card.GetChild(i).GameObject;
+                if (other == row || !other.ActiveSelf || !UiLayout.TryGetScreenRect(other, out var otherBox, out _)) continue;
+                var shared = box.Intersect(otherBox);
+                if (shared.Width > 0.5f && shared.Height > 0.5f) overlaps.Add($"{row.Name} overlaps {other.Name} by {shared.Height:0.0} px");
+            }
+        }
+        Assert.True(overlaps.Count == 0, string.Join('\n', overlaps));
     }
 
     private static string First(string text) => text.Split('\n')[0];

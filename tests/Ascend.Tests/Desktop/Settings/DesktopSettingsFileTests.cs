@@ -115,6 +115,8 @@ public sealed class DesktopSettingsFileTests : IDisposable
     [InlineData("""{ "keys": { "jump": "32" } }""", "\"keys.jump\" must be a key name")]
     [InlineData("""{ "keys": { "jump": "Escape" } }""", "\"Escape\" is kept by the game")]
     [InlineData("""{ "keys": { "jump": "W" } }""", "\"W\" is kept by the game")]
+    [InlineData("""{ "keys": { "shoot": "Mouse7" } }""", "\"keys.shoot\" must be a key name")]
+    [InlineData("""{ "keys": { "equip": "F12" } }""", "\"F12\" is kept by the game")]
     public void AWrongEntryKeepsItsDefaultAndTheRestOfTheFile(string text, string problem)
     {
         // Every case also carries one good entry, which must survive the bad one.
@@ -153,6 +155,21 @@ public sealed class DesktopSettingsFileTests : IDisposable
         Assert.True(SettingsStore.Current.InvertY);
         Assert.Equal(1, changes);
         Assert.Contains(log.Entries, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be saved"));
+    }
+
+    [Fact]
+    public void AFileFromBeforeTheWeaponRowsKeepsItsKeysAndGivesTheWeaponActionsTheirDefaults()
+    {
+        // Written when the settings screen listed five actions; a mouse button bound to one of them moves shoot aside.
+        File.WriteAllText(SettingsPath, """
+            { "keys": { "jump": "Mouse0", "run": "LeftShift", "crouch": "C", "switchSide": "T", "pickUp": "F" } }
+            """);
+        var warnings = new List<string>();
+        var keys = DesktopSettingsFile.Read(SettingsPath, warnings).Keys;
+        Assert.Empty(warnings);
+        Assert.Equal((KeyCode.Mouse0, KeyCode.F), (keys[KeyAction.Jump], keys[KeyAction.PickUp]));
+        Assert.Equal((KeyCode.Space, KeyCode.Mouse1, KeyCode.R, KeyCode.Tab),
+            (keys[KeyAction.Shoot], keys[KeyAction.Aim], keys[KeyAction.Reload], keys[KeyAction.Equip]));
     }
 
     [Fact]

@@ -31,4 +31,25 @@ public class PanelClickTests
         run.Frame(KeyCode.Mouse0);
         Assert.True(animator.GetBool("CanAttack"));
     }
+
+    // The same holds for any action the player binds to a mouse button: the press that closes a panel does not jump.
+    [Fact]
+    public void TheClickThatClosesAPanelDoesNotJumpWhenJumpIsOnTheMouse()
+    {
+        using var run = new FlowRun();
+        (run.Controls.jumpKey, run.Controls.shootKey) = (KeyCode.Mouse0, KeyCode.Space);
+        run.Frames(30);
+        var pause = run.Scene.RootObjects.First(o => o.Name == "PauseMenu").Transform.Find("Main")!.GameObject;
+
+        pause.SetActive(true);
+        run.Frames(2);
+        pause.SetActive(false);
+        run.Frame(KeyCode.Mouse0);
+        run.Frames(5, KeyCode.Mouse0);
+        Assert.InRange(run.Rigidbody.Velocity.Y, -0.5f, 0.5f);
+
+        run.Frames(3);
+        run.Frame(KeyCode.Mouse0);
+        Assert.True(run.Rigidbody.Velocity.Y > 3f, $"no jump: vertical speed {run.Rigidbody.Velocity.Y}");
+    }
 }
