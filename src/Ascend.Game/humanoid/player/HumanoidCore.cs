@@ -205,8 +205,8 @@ public partial class HumanoidCore : Behaviour
         foreach (var bone in boneRb)
         {
             if (bone == null) continue;
-            foreach (var box in bone.GameObject.GetComponents<BoxCollider>()) Physics.IgnoreCollision(box, capsuleCollider);
-            foreach (var sphere in bone.GameObject.GetComponents<SphereCollider>()) Physics.IgnoreCollision(sphere, capsuleCollider);
+            // Every kind of hit box: one left out would push the capsule from inside it on the first step.
+            foreach (var hitBox in bone.GameObject.GetComponents<Collider>()) Physics.IgnoreCollision(hitBox, capsuleCollider);
         }
     }
 
