@@ -9,6 +9,8 @@ namespace Ascend.Tests.Desktop;
 /// </summary>
 internal static class WindowAvailable
 {
+    private static readonly TimeSpan SettleBeforeOpening = TimeSpan.FromMilliseconds(600);
+
     public static void OrSkip()
     {
         Skip.IfNot(DisplayProbe.CanOpenWindow(out string problem), problem);
@@ -21,6 +23,9 @@ internal static class WindowAvailable
         // later opens it.
         for (int attempt = 1; ; attempt++)
         {
+            // Under load the X server refuses a client that connects right after another closed, and raylib does not
+            // survive a refused window (it goes on into drawing calls without a context): give the server a moment.
+            Thread.Sleep(SettleBeforeOpening);
             Raylib.InitWindow(width, height, title);
             if (Raylib.IsWindowReady()) return;
             if (attempt == 3) throw new InvalidOperationException($"no window opened on {Environment.GetEnvironmentVariable("DISPLAY")}");
