@@ -272,9 +272,9 @@ public class SceneRendererTests
             // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
             using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
-            void Frame(int i)
+            // Prepared ahead of drawing, as the window's loop collects it.
+            void Draw(int i)
             {
-                scene.Frame(1f / 60f);
                 if (i % 2 == 0) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
@@ -283,7 +283,11 @@ public class SceneRendererTests
                 Raylib.EndDrawing();
             }
             // Warm once the particles' number has settled (their longest life is a second).
-            for (int i = 0; i < 90; i++) Frame(i);
+            for (int i = 0; i < 90; i++)
+            {
+                scene.Frame(1f / 60f);
+                Draw(i);
+            }
 
             // A stretch is drawn again if it allocated: a one-off (a glyph drawn for the first time, a type's set-up)
             // lands in one stretch, drawing that allocates every frame in each.
@@ -294,13 +298,7 @@ public class SceneRendererTests
                 {
                     scene.Frame(1f / 60f);
                     long before = GC.GetAllocatedBytesForCurrentThread();
-                    // Ahead of drawing, as the window's loop collects it.
-                    if (i % 2 == 0) renderer.Prepare(scene);
-                    Raylib.BeginDrawing();
-                    renderer.DrawWorld(scene);
-                    overlay.Draw(null);
-                    Ascend.Desktop.Ui.UiRenderer.Draw(scene);
-                    Raylib.EndDrawing();
+                    Draw(i);
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
                 return allocated;
