@@ -272,9 +272,9 @@ public class SceneRendererTests
             // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
             using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
-            void Frame(int i)
+            // Prepared ahead of drawing, as the window's loop collects it.
+            void Draw(int i)
             {
-                scene.Frame(1f / 60f);
                 if (i % 2 == 0) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
                 renderer.DrawWorld(scene);
@@ -283,23 +283,27 @@ public class SceneRendererTests
                 Raylib.EndDrawing();
             }
             // Warm once the particles' number has settled (their longest life is a second).
-            for (int i = 0; i < 90; i++) Frame(i);
-
-            long allocated = 0;
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 90; i++)
             {
                 scene.Frame(1f / 60f);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                // Ahead of drawing, as the window's loop collects it.
-                if (i % 2 == 0) renderer.Prepare(scene);
-                Raylib.BeginDrawing();
-                renderer.DrawWorld(scene);
-                overlay.Draw(null);
-                Ascend.Desktop.Ui.UiRenderer.Draw(scene);
-                Raylib.EndDrawing();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Draw(i);
             }
-            Assert.Equal(0, allocated);
+
+            // A stretch is drawn again if it allocated: a one-off (a glyph drawn for the first time, a type's set-up)
+            // lands in one stretch, drawing that allocates every frame in each.
+            long Measured()
+            {
+                long allocated = 0;
+                for (int i = 0; i < 30; i++)
+                {
+                    scene.Frame(1f / 60f);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Draw(i);
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                return allocated;
+            }
+            Assert.Equal(0, Allocations.FewestOfRuns(Measured));
         });
     }
 }

@@ -216,16 +216,9 @@ public class NavigationPathTests
         // Each query once before measuring: the partial one into the closed pen takes its own first path.
         Both();
 
-        // The runtime may allocate now and then on this thread while other tests load it (tiered compilation); an
-        // allocation per computation shows in every attempt.
-        long fewest = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && fewest > 0; attempt++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++) Both();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        }));
     }
 }

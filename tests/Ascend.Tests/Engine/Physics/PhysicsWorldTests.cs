@@ -42,15 +42,7 @@ public class PhysicsWorldTests
         }
         Step(30);
 
-        long fewest = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && fewest > 0; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Step(20);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.Fewest(() => Step(20)));
         Assert.True(zoneListener.Calls > 0, "the listeners were called");
     }
 

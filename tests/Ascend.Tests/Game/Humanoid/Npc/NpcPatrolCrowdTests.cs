@@ -7,9 +7,15 @@ namespace Ascend.Tests.Game.Humanoid.Npc;
 [Collection("Scene")]
 public class NpcPatrolCrowdTests
 {
-    // Every guard walks its route the whole time; once the paths are computed a frame allocates nothing.
+    // Every guard walks its route the whole time; once the paths are computed a frame allocates nothing. A fresh crowd
+    // walks again if the first allocated: a one-off set-up shows in one run only, an allocation per frame in each.
     [Fact]
     public void FiftyPatrollingGuardsAllocateNothingPerFrame()
+    {
+        Assert.Equal(0, Allocations.FewestOfRuns(Patrol, attempts: 2));
+    }
+
+    private static long Patrol()
     {
         InputState.Reset();
         using var scene = PatrolCrowd.Load(50);
@@ -26,6 +32,6 @@ public class NpcPatrolCrowdTests
         }
         for (int i = 0; i < guards.Count; i++)
             Assert.True(Vector3.Distance(start[i], guards[i].humanoidCore!.Body!.Position) > 1f, $"guard {i} did not walk");
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 }

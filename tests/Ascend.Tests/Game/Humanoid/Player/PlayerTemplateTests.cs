@@ -146,9 +146,15 @@ public class PlayerTemplateTests
 
     // Controls, core, camera, animator and physics together, with non-player humanoids standing, walking and running
     // round the yard (the crouch driver writes their capsules every frame): a steady frame of play allocates nothing.
-    // They keep apart: where humanoids touch, Jitter2's island sets grow inside the library (see the README).
+    // They keep apart: where humanoids touch, Jitter2's island sets grow inside the library (see the README). The yard
+    // is played again if the first run allocated: a one-off set-up shows in one run only, an allocation per frame in both.
     [Fact]
     public void FramesOfWalkingRunningJumpingAndOrbitingAllocateNothing()
+    {
+        Assert.Equal(0, Allocations.FewestOfRuns(WalkRunJumpAndOrbit, attempts: 2));
+    }
+
+    private static long WalkRunJumpAndOrbit()
     {
         using var game = new PlaygroundRun();
         var crowd = Ascend.Bench.NonPlayerHumanoids.Place(6, new Vector3(-25f, 0.02f, 24f), 10f, 6, turnRate: 1.5f);
@@ -173,7 +179,7 @@ public class PlayerTemplateTests
             if (i % 3 == 0) Assert.True(moved < 0.5f, $"standing humanoid {i} moved {moved} m");
             else Assert.True(moved > 0.5f && crowd[i].grounded, $"humanoid {i} moved {moved} m, grounded {crowd[i].grounded}");
         }
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 
     [Fact]
