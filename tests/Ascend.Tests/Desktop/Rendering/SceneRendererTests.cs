@@ -269,17 +269,33 @@ public class SceneRendererTests
             BuildScene();
             Sparks(new Vector3(0f, 1.5f, 0f));
             DebugDraw.Line(Vector3.Zero, Vector3.UnitY, EngineColor.Red, 60f);
-            // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
+            // Low draws the world into a smaller texture and composes it with the interface; high draws straight in.
             using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
-            // Prepared ahead of drawing, as the window's loop collects it.
+            // Prepared ahead of drawing, as the window's loop collects it; at a reduced scale the interface goes first
+            // into its layer and the next draw list is collected before the two are composed.
             void Draw(int i)
             {
-                if (i % 2 == 0) renderer.Prepare(scene);
+                bool prepare = i % 2 == 0;
+                if (prepare && !renderer.DrawsInterfaceFirst) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
-                renderer.DrawWorld(scene);
-                overlay.Draw(null);
-                Ascend.Desktop.Ui.UiRenderer.Draw(scene);
+                if (renderer.DrawsInterfaceFirst)
+                {
+                    renderer.BeginInterfaceFirst();
+                    overlay.Draw(null);
+                    Ascend.Desktop.Ui.UiRenderer.Draw(scene);
+                    renderer.EndInterfaceFirst();
+                    renderer.DrawWorld(scene, composeLater: true);
+                    if (prepare) renderer.PrepareDrawList(scene);
+                    renderer.ComposeWorld();
+                    if (prepare) renderer.PrepareShadows();
+                }
+                else
+                {
+                    renderer.DrawWorld(scene);
+                    overlay.Draw(null);
+                    Ascend.Desktop.Ui.UiRenderer.Draw(scene);
+                }
                 Raylib.EndDrawing();
             }
             // Warm once the particles' number has settled (their longest life is a second).
