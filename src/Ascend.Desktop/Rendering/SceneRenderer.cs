@@ -30,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private Scene? preparedFor, listedFor;
     private Vector3 listedCameraPosition;
     private Quaternion listedCameraRotation;
+    private Camera? listedCamera;
     private SkyDome sky;
     private readonly ShadowMap[] shadowMaps = new ShadowMap[2];
     private int shadowIndex;
@@ -161,13 +162,9 @@ public sealed class SceneRenderer : IDisposable
         long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
-        if (shadowed && !prepared) RenderShadows(lightForward, cameraPosition, cameraRotation);
+        if (shadowed && !prepared) RenderShadows(camera, lightForward, cameraPosition, cameraRotation);
 
-        int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
-        float near = MathF.Max(camera.NearClip, 0.001f);
-        float far = MathF.Max(camera.FarClip, near + 0.01f);
-        var view = RaylibSpace.View(cameraPosition, cameraRotation);
-        var projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
+        ViewOf(camera, cameraPosition, cameraRotation, out var view, out var projection, out float far);
         var viewProjection = view * projection;
         var viewVolume = new Frustum(viewProjection);
         float cullBeyond = quality.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
@@ -225,6 +222,7 @@ public sealed class SceneRenderer : IDisposable
         camera.Transform.GetDrawPose(alpha, out listedCameraPosition, out listedCameraRotation, out _);
         Collect(scene, alpha, RaylibSpace.ToRaylib(listedCameraPosition));
         listedFor = scene;
+        listedCamera = camera;
     }
 
     /// <summary>
@@ -239,17 +237,29 @@ public sealed class SceneRenderer : IDisposable
     {
         var scene = listedFor;
         listedFor = null;
-        if (scene == null) return;
+        if (scene == null || listedCamera == null) return;
         LightOf(scene, out var lightForward);
         shadowIndex = 1 - shadowIndex;
-        if (ShadowsEnabled && shadows.Available) RenderShadows(lightForward, listedCameraPosition, listedCameraRotation);
+        if (ShadowsEnabled && shadows.Available) RenderShadows(listedCamera, lightForward, listedCameraPosition, listedCameraRotation);
         preparedFor = scene;
     }
 
-    private void RenderShadows(Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
+    private void RenderShadows(Camera camera, Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f), quality.FarCasterTexels);
+        ViewOf(camera, cameraPosition, cameraRotation, out var view, out var projection, out _);
+        var viewVolume = new Frustum(view * projection);
+        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f), viewVolume, quality.FarCasterTexels);
+    }
+
+    // The camera's view and projection (raylib space) for the window's shape; far is the far plane's distance.
+    private static void ViewOf(Camera camera, Vector3 position, Quaternion rotation, out Matrix4x4 view, out Matrix4x4 projection, out float far)
+    {
+        int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
+        float near = MathF.Max(camera.NearClip, 0.001f);
+        far = MathF.Max(camera.FarClip, near + 0.01f);
+        view = RaylibSpace.View(position, rotation);
+        projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
     }
 
     private static DirectionalLight LightOf(Scene? scene, out Vector3 lightForward)

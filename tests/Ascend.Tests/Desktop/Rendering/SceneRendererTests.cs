@@ -213,6 +213,56 @@ public class SceneRendererTests
     [SkippableTheory]
     [InlineData(RenderQuality.Low)]
     [InlineData(RenderQuality.High)]
+    public void ACasterOutOfViewStillThrowsItsShadowIntoTheView(RenderQuality quality)
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("shadow from behind");
+            BuildScene();
+            // A flat round slab high up behind the camera (round, so not merged with the boxes in view): the sun, shining
+            // forward and down, lays its shadow on the ground in view.
+            var slab = Shape("Slab Overhead", MeshShape.Sphere, new Vector3(2f, 16f, -14f), "#806040");
+            slab.Size = new Vector3(3f, 0.5f, 3f);
+            using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
+            scene.Frame(1f / 60f);
+            Raylib_cs.Image Shot(out int drawn)
+            {
+                renderer.Prepare(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                drawn = renderer.DrawnCount;
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                return image;
+            }
+            var with = Shot(out int drawnWith);
+            slab.Enabled = false;
+            var without = Shot(out int drawnWithout);
+            try
+            {
+                Assert.Equal(drawnWithout, drawnWith);
+                int darker = 0;
+                for (int y = 0; y < with.Height; y++)
+                for (int x = 0; x < with.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(with, x, y);
+                    var b = Raylib.GetImageColor(without, x, y);
+                    if (a.R + a.G + a.B + 30 < b.R + b.G + b.B) darker++;
+                }
+                Assert.True(darker > 300, $"only {darker} pixels darkened by the slab's shadow");
+            }
+            finally
+            {
+                Raylib.UnloadImage(with);
+                Raylib.UnloadImage(without);
+            }
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low)]
+    [InlineData(RenderQuality.High)]
     public void AFrameCollectedAndShadowedAheadLooksAsOneDrawnAllAtOnce(RenderQuality quality)
     {
         WithWindow(() =>
