@@ -51,6 +51,16 @@ public class CourseLayoutTests
     }
 
     [Fact]
+    public void AFallOnTheMeadowBeforeTheThirdCheckpointHasAWayBackUpBesideTheCheckpointBeforeIt()
+    {
+        var rules = Rules.Value;
+        var bad = new List<string>();
+        int third = rules.ListedCheckpoints(bad)[2].RouteIndex;
+        NoViolations(bad);
+        NoViolations(rules.WayBackViolations(third - 1));
+    }
+
+    [Fact]
     public void CheckpointsStandInRouteOrderWellInsideTheirPlatforms() => NoViolations(Rules.Value.CheckpointViolations());
 
     [Fact]

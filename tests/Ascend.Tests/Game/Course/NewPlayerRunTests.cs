@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ascend.Tests.Game.Course;
 
 /// <summary>The start of the shipped course as a new player meets it: forward held, jump pressed whenever the character stops.</summary>
@@ -28,5 +30,31 @@ public sealed class NewPlayerRunTests
         player.StepAside(aside);
         bool reached = player.PlayUntil(() => player.Piece >= mound, 60 * 20);
         Assert.True(reached, $"after {player.Frame} frames and {player.Jumps} jumps the character is at {player.Position} on route piece {player.Piece}, not on piece {mound}");
+    }
+
+    // A fall into the gap after the second checkpoint leaves the character on the grass between the mound's 1 m face and
+    // the first stone's 1.4 m one. Out of the gap, round to the foot of the kerbs down the mound's side, and up them with
+    // forward held and jump pressed whenever the character stops.
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void AFallIntoTheGapAfterTheSecondCheckpointWalksBackUpOntoItsMound(int side, bool run)
+    {
+        var rules = Rules.Value;
+        int mound = rules.ListedCheckpoints(new())[1].RouteIndex;
+        var landing = rules.Route[mound].Box;
+        var stone = rules.Route[mound + 1].Box;
+        var steps = rules.Platforms.Where(p => p.Name.StartsWith("Side Step", StringComparison.Ordinal) && MathF.Sign(p.Box.Center.X - landing.Center.X) == side).ToList();
+        Assert.NotEmpty(steps);
+        float outer = side < 0 ? steps.Min(p => p.Box.Min.X) : steps.Max(p => p.Box.Max.X);
+        float stairZ = steps[0].Box.Center.Z, stairEnd = steps.Max(p => p.Box.Max.Z);
+        float gapZ = (landing.Max.Z + stone.Min.Z) / 2;
+
+        using var player = new NewPlayer(rules, run, steer: true);
+        player.PutAt(new Vector3(stone.Center.X, rules.GroundTop + 0.05f, gapZ));
+        player.Follow(new Vector2(outer + side * 1.5f, stairEnd + 0.8f), new Vector2(outer + side * 1.0f, stairZ), new Vector2(landing.Center.X, landing.Center.Z));
+        bool up = player.PlayUntil(() => player.Core.grounded && MathF.Abs(player.Position.Y - landing.Top) < 0.1f &&
+            MathF.Abs(player.Position.X - landing.Center.X) < landing.Width / 2 && MathF.Abs(player.Position.Z - landing.Center.Z) < landing.Depth / 2, 60 * 25);
+        Assert.True(up, $"after {player.Frame} frames and {player.Jumps} jumps the character is at {player.Position}, not on {rules.Route[mound].Name} {landing}");
     }
 }
