@@ -114,8 +114,7 @@ public class IKControlSceneTests
         Assert.Equal(pose == "crouched", game.Core.crouch);
         if (aims) Assert.Equal(0.5f, game.Core.ikControl!.lookAtWeight, 2);
 
-        // Carried on the shoulder, the launcher's grip bends the right wrist back until it is raised to aim.
-        AssertHandsOnGrips(game, weapon, pose, checkTwist: aims || name != "RocketLauncher");
+        AssertHandsOnGrips(game, weapon, pose);
         AssertClearOfBody(game, weapon, pose);
     }
 
@@ -163,7 +162,7 @@ public class IKControlSceneTests
         Assert.True(depth <= 0.005f, $"{pose}: {where} {depth:0.000} m deep");
     }
 
-    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose, bool checkTwist = true)
+    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose)
     {
         var animator = game.Core.playerAnimator!;
         foreach (var (hand, forearm, grip) in new[]
@@ -175,7 +174,6 @@ public class IKControlSceneTests
             var bone = animator.GetBoneTransform(hand)!;
             float off = Vector3.Distance(bone.Position, grip.Position);
             Assert.True(off <= 0.02f, $"{pose}: the {hand} is {off:0.000} m off its grip");
-            if (!checkTwist) continue;
             // The hand bone's turn about the forearm's length (its local x axis).
             var local = Quaternion.Normalize(Quaternion.Inverse(animator.GetBoneTransform(forearm)!.Rotation) * bone.Rotation);
             float twist = Rotations.Angle(Quaternion.Identity, Quaternion.Normalize(new Quaternion(local.X, 0f, 0f, local.W)));
