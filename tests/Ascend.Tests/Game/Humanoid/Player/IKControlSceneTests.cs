@@ -116,6 +116,13 @@ public class IKControlSceneTests
 
         AssertHandsOnGrips(game, weapon, pose);
         AssertClearOfBody(game, weapon, pose);
+        if (name == "RocketLauncher" && pose.StartsWith("aiming"))
+        {
+            // Fired from the right shoulder: the tube lies beside the head, not across the face.
+            var head = game.Core.playerAnimator!.GetBoneTransform(HumanBodyBones.Head)!;
+            float right = Vector3.Dot(weapon.Transform.Position - head.Position, game.CameraTransform.Right);
+            Assert.True(right >= 0.12f, $"{pose}: the tube is {right:0.00} m to the right of the head");
+        }
     }
 
     // Lowered in the first half of a switch, the outgoing weapon stays clear of the body; holstered, it is hidden.
