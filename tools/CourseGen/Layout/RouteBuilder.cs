@@ -103,6 +103,7 @@ public sealed class RouteBuilder
             AddWayBack(piece);
         }
         PlaceCorner(-r0, -r0, design.StageCornerHalf, CornerRise);
+        AddClimbBack(layout.Route[^1]);
     }
 
     // ---- rings ----------------------------------------------------------------------------------------------
@@ -294,6 +295,25 @@ public sealed class RouteBuilder
     }
 
     private const double WayBackTread = 1.6, WayBackWidth = 4.2;
+    private const double ClimbBackKerb = 0.1, ClimbBackWidth = 3.2;
+
+    /// <summary>
+    /// A way back up to the third checkpoint's corner from the meadow outside it: a kerb, then two climbable ledges, each
+    /// 1.4 to 1.6 m above the one before and the last a kerb under the corner. A fall from the first leg of the spiral
+    /// stays under the fell panel's speed; the player climbs back here instead of walking back past the stones.
+    /// </summary>
+    private void AddClimbBack(Piece corner)
+    {
+        var (s0, s1, l0, _) = frame.Extent(corner.Bounds);
+        double mid = (s0 + s1) / 2, high = corner.Top - JumpRules.MaxKerb + 0.03, low = ClimbBackKerb + (high - ClimbBackKerb) / 2;
+        double edge = l0;
+        foreach (var (kind, top, depth) in new[] { (PieceKind.Ledge, high, LedgeDepth), (PieceKind.Ledge, low, LedgeDepth), (PieceKind.Stair, ClimbBackKerb, 2.0) })
+        {
+            AddExtra(kind, frame.Span(mid - ClimbBackWidth / 2, mid + ClimbBackWidth / 2, edge - depth, edge, GroundTop - 0.5, top), frame);
+            edge -= depth;
+        }
+    }
+
     /// <summary>The ground floor's top, which the start plaza stands on.</summary>
     private const double GroundTop = 0;
 
