@@ -51,13 +51,10 @@ public class CourseLayoutTests
     }
 
     [Fact]
-    public void AFallOnTheMeadowBeforeTheThirdCheckpointHasAWayBackUpBesideTheCheckpointBeforeIt()
+    public void AFallTheFellPanelDoesNotCatchHasAWayBackUpBesideTheCheckpointBeforeIt()
     {
         var rules = Rules.Value;
-        var bad = new List<string>();
-        int third = rules.ListedCheckpoints(bad)[2].RouteIndex;
-        NoViolations(bad);
-        NoViolations(rules.WayBackViolations(third - 1));
+        NoViolations(rules.WayBackViolations(rules.Route.Count - 1));
     }
 
     [Fact]

@@ -257,9 +257,9 @@ public sealed class CourseRules
     /// <summary>
     /// A fall the fell panel does not catch leaves the player on the ground floor to get back up on foot. For every route
     /// piece after the first up to <paramref name="lastPiece"/> that stands higher than a kerb and lower than that drop above
-    /// the ground, kerbs lead from the ground back onto the route between the last checkpoint before the piece and the
-    /// piece itself, starting within <see cref="MaxWayBackWalk"/> of that checkpoint's platform: the player tries again
-    /// from the checkpoint rather than walking back past it.
+    /// the ground, kerbs and climbable ledges in the climb window lead from the ground back onto the route between the
+    /// last checkpoint before the piece and the piece itself, starting within <see cref="MaxWayBackWalk"/> of that
+    /// checkpoint's platform: the player tries again from the checkpoint rather than walking back past it.
     /// </summary>
     public List<string> WayBackViolations(int lastPiece)
     {
@@ -279,7 +279,7 @@ public sealed class CourseRules
             {
                 if (routeIndex.TryGetValue(p, out int r)) onto.Add(r);
                 foreach (var q in platforms)
-                    if (!seen.Contains(q) && q.Box.Top - p.Box.Top <= MaxKerb + 1e-3f && SharedEdge(p.Box, q.Box) >= 1.0f && seen.Add(q))
+                    if (!seen.Contains(q) && WalksOrClimbsUp(p, q) && SharedEdge(p.Box, q.Box) >= 1.0f && seen.Add(q))
                         open.Enqueue(q);
             }
             ways.Add((foot, onto));
@@ -296,6 +296,12 @@ public sealed class CourseRules
                 bad.Add($"{Route[i].Name} {Route[i].Box}: a fall from {height:0.00} m has no way back up to {Route[checkpoint].Name} starting within {MaxWayBackWalk} m of it");
         }
         return bad;
+    }
+
+    private static bool WalksOrClimbsUp(Solid from, Solid to)
+    {
+        float rise = to.Box.Top - from.Box.Top;
+        return rise <= MaxKerb + 1e-3f || (to.Tag == "Climbable" && rise >= LedgeMin - 0.01f && rise <= LedgeMax + 0.01f);
     }
 
     // ---- head room and clear lanes --------------------------------------------------------------------------
