@@ -111,7 +111,11 @@ public sealed class GameWindow
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (Raylib.IsWindowReady()) return true;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.SetWindowMinSize(settings.MinimumSize.Width, settings.MinimumSize.Height);
+            return true;
+        }
         Log.Error("the game window could not be opened (no display or no OpenGL 3.3 driver)");
         return false;
     }
