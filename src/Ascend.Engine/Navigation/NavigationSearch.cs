@@ -72,14 +72,18 @@ internal sealed class NavigationSearch
 
     /// <summary>
     /// True when the search of <see cref="Run"/> would reach the end cell. An end that is not walkable for the mask and
-    /// obstacles is never reached, and finding that out by searching would take every cell reachable from the start.
+    /// obstacles, or lies in another region than the start, is never reached, and finding that out by searching would
+    /// take every cell reachable from the start.
     /// </summary>
     public bool Reaches(NavigationGrid on, int areaMask, ObstacleShape[] blocking, int blockingCount,
         int startCell, int endCell, Vector3 end)
     {
         Use(on, areaMask, blocking, blockingCount);
         LastExpanded = 0;
-        if (endCell < 0 || (endCell != startCell && !Passable(endCell))) return false;
+        if (endCell < 0) return false;
+        if (endCell == startCell) return true;
+        var regions = on.RegionsFor(areaMask);
+        if (regions[endCell] != regions[startCell] || !Passable(endCell)) return false;
         return Search(startCell, endCell, end) == endCell;
     }
 

@@ -77,17 +77,21 @@ public class NavigationPathTests
     }
 
     [Fact]
-    public void AnEndCoveredByAnObstacleIsRefusedWithoutSearchingTheMesh()
+    public void AnEndNoSearchCanReachIsRefusedWithoutSearchingTheMesh()
     {
         using var g = new NavigationGround();
+        Pen(g, new Vector2(6, 6), 2f);
         var standing = g.Obstacle(East, 0.3f);
+        Vector3 penned = new(6, 0, 6);
 
         Assert.Equal((true, NavigationPathStatus.Partial), g.Compute(West, East));
         int searchedByThePath = g.System.LastSearchedCells;
         Assert.Equal(NavigationPathStatus.Partial, g.System.PathStatus(West, East, NavigationGround.WalkAndJump));
         Assert.Equal(0, g.System.LastSearchedCells);
+        Assert.Equal(NavigationPathStatus.Partial, g.System.PathStatus(West, penned, NavigationGround.WalkAndJump));
+        Assert.Equal(0, g.System.LastSearchedCells);
 
-        standing.Transform.Position = new Vector3(5f, 0f, 4f);
+        standing.Transform.Position = new Vector3(5f, 0f, -4f);
         Assert.Equal(NavigationPathStatus.Complete, g.System.PathStatus(West, East, NavigationGround.WalkAndJump));
         // The refused path had to look at the whole floor, the reached one only along its way.
         Assert.True(searchedByThePath > 3000 && g.System.LastSearchedCells < 400, $"{searchedByThePath} and {g.System.LastSearchedCells} cells");
@@ -165,6 +169,8 @@ public class NavigationPathTests
         Vector3 floor = new(0, 0, -4), top = new(0, height, 4);
 
         Assert.Equal((true, status), down ? g.Compute(top, floor, mask) : g.Compute(floor, top, mask));
+        // A one-way drop joins the floor and the top, so only a search tells the way up from the way down.
+        Assert.Equal(status, down ? g.System.PathStatus(top, floor, mask) : g.System.PathStatus(floor, top, mask));
     }
 
     [Fact]
