@@ -113,8 +113,8 @@ public sealed class NavigationSystem : SceneSystem
 
     /// <summary>
     /// The status <see cref="CalculatePath"/> would give, invalid also where it returns false, without the corners. Cheaper
-    /// where the end cannot be reached: an end covered by an obstacle, or in another area than the start, is known
-    /// unreachable without a search.
+    /// where the end cannot be reached: an end covered by an obstacle, in another area than the start, or in a part of the
+    /// mesh no step or link joins to the start's is known unreachable without a search.
     /// </summary>
     public NavigationPathStatus PathStatus(Vector3 from, Vector3 to, int areaMask)
     {
