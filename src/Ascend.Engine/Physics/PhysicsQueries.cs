@@ -46,17 +46,18 @@ internal sealed class PhysicsQueries
         includeTriggers = triggers == QueryTriggers.Collide;
     }
 
-    private static bool TryDirection(in Vector3 direction, float maxDistance, out Vector3 unit)
+    // An empty mask accepts no shape, and the tree would still be walked along the whole query to find that out.
+    private static bool TryDirection(in Vector3 direction, float maxDistance, int layerMask, out Vector3 unit)
     {
         float length = direction.Length();
         unit = length > 1e-6f ? direction / length : Vector3.Zero;
-        return length > 1e-6f && maxDistance > 0f;
+        return length > 1e-6f && maxDistance > 0f && layerMask != 0;
     }
 
     public bool Raycast(in Vector3 origin, in Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers)
     {
         hit = default;
-        if (!TryDirection(direction, maxDistance, out var unit)) return false;
+        if (!TryDirection(direction, maxDistance, layerMask, out var unit)) return false;
         Begin(layerMask, triggers);
         JVector o = origin, d = unit;
         bool found = float.IsPositiveInfinity(maxDistance)
@@ -70,7 +71,7 @@ internal sealed class PhysicsQueries
     public int RaycastAll(in Vector3 origin, in Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
     {
         collected.Clear();
-        if (!TryDirection(direction, maxDistance, out var unit)) return 0;
+        if (!TryDirection(direction, maxDistance, layerMask, out var unit)) return 0;
         Begin(layerMask, triggers);
         JVector o = origin, d = unit;
         candidates.Clear();
@@ -89,7 +90,7 @@ internal sealed class PhysicsQueries
     {
         if (radius <= 0f) return Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
         hit = default;
-        if (!TryDirection(direction, maxDistance, out var unit)) return false;
+        if (!TryDirection(direction, maxDistance, layerMask, out var unit)) return false;
         Begin(layerMask, triggers);
         JVector o = origin, d = unit;
         bool found = float.IsPositiveInfinity(maxDistance)
@@ -105,7 +106,7 @@ internal sealed class PhysicsQueries
     {
         if (radius <= 0f) return RaycastAll(origin, direction, maxDistance, layerMask, triggers);
         collected.Clear();
-        if (!TryDirection(direction, maxDistance, out var unit)) return 0;
+        if (!TryDirection(direction, maxDistance, layerMask, out var unit)) return 0;
         Begin(layerMask, triggers);
         float reach = MathF.Min(maxDistance, UnboundedReach);
         Vector3 end = origin + unit * reach;
@@ -129,6 +130,7 @@ internal sealed class PhysicsQueries
     /// <summary>Colliders overlapping a sphere, in the tree's order, into <paramref name="results"/> (all of them when null); returns the count found (or written).</summary>
     public int OverlapSphere(in Vector3 position, float radius, Collider[]? results, int layerMask, QueryTriggers triggers, List<Collider>? all)
     {
+        if (layerMask == 0) return 0;
         Begin(layerMask, triggers);
         radius = MathF.Max(radius, 0f);
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));

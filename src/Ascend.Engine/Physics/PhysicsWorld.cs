@@ -51,6 +51,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal IReadOnlyList<ColliderShape> TriggerShapes => triggerShapes;
 
+    /// <summary>The bodies of rigid-body components, dynamic and kinematic.</summary>
+    internal List<PhysicsBody> MovingBodies => bodies;
+
     /// <summary>Steps before other systems' physics steps, right after the components' physics-step work.</summary>
     public override int Order => -100;
 
@@ -596,8 +599,11 @@ public sealed class PhysicsWorld : SceneSystem
             // A collider moved under a rigid body now belongs to it.
             if (FindOwner(collider) != null) { Queue(collider); continue; }
             CheckOwnOutlines(body);
-            body.Simulated.Position = transform.Position;
-            body.Simulated.Orientation = transform.Rotation;
+            // Each pose setter lays the body's shapes out in the tree again and looks for their new overlaps; setting the
+            // rotation underneath and then the position does both for one layout.
+            var simulated = body.Simulated;
+            simulated.Data.Orientation = transform.Rotation;
+            simulated.Position = transform.Position;
         }
     }
 

@@ -92,6 +92,36 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void StaticTriggerMovedByCodeHearsTheOneColliderOfAWideBodyThatReachesIt()
+    {
+        using var scene = new Scene("t");
+        PhysicsScene.Box("Ground", new Vector3(0, -1.5f, 0), new Vector3(40, 1, 40));
+        var gem = PhysicsScene.Box("Gem", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        gem.IsTrigger = true;
+        var recorder = gem.GameObject.AddComponent<ContactRecorder>();
+        // A body whose first collider stands 12 m off and whose second one reaches the gem's way.
+        var rig = new GameObject("Rig");
+        rig.Transform.Position = new Vector3(12, 0, 0);
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        foreach (var (name, x) in new[] { ("Hub", 0f), ("Arm", -12f) })
+        {
+            var part = new GameObject(name);
+            part.Transform.SetParent(rig.Transform, false);
+            part.Transform.LocalPosition = new Vector3(x, 0, 3);
+            part.AddComponent<BoxCollider>();
+        }
+
+        // The gem moves as a world item does, without a body of its own, across the arm and back out.
+        for (int i = 0; i < 60; i++)
+        {
+            gem.Transform.Position = new Vector3(0, 0, i * 0.1f);
+            scene.Frame(PhysicsScene.Step);
+        }
+
+        Assert.Equal(["TriggerEnter:Arm", "TriggerStay:Arm", "TriggerExit:Arm"], recorder.Phases());
+    }
+
+    [Fact]
     public void StaticTriggerOverlappingStaticGroundReportsNothing()
     {
         using var scene = new Scene("t");
