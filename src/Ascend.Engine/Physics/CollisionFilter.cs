@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Ascend.Engine.Physics;
 
@@ -15,5 +16,21 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter
         var joined = a.Body?.NoContactWith;
         if (joined != null && joined.Count > 0 && b.Body != null && joined.Contains(b.Body)) return false;
         return world.ShouldCollide(a.Owner, b.Owner);
+    }
+
+    /// <summary>
+    /// Whether two shapes can ever make a contact while their bodies keep their motion: triggers and shapes of one body never
+    /// do, and neither do two bodies of which none is dynamic (an animated limb and the floor, two animated limbs). The tree keeps
+    /// only such pairs as candidates; a body made dynamic is put back into the tree, which pairs it anew.
+    /// </summary>
+    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA == bodyB) return false;
+        if (bodyA == null || bodyB == null) return true;
+        return bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic;
     }
 }

@@ -71,6 +71,7 @@ public sealed class PhysicsWorld : SceneSystem
             BroadPhaseFilter = new CollisionFilter(this),
             NarrowPhaseFilter = new ContactMaterialFilter(),
         };
+        Simulation.DynamicTree.Filter = CollisionFilter.MayTouch;
         Queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
         joints = new JointSet(this);

@@ -100,6 +100,8 @@ public sealed class Rigidbody : Component
             // A body handed back to the simulation starts at rest; the speed it was moved at belonged to its mover.
             simulated.Velocity = JVector.Zero;
             simulated.AngularVelocity = JVector.Zero;
+            // Laid out again, its shapes are put back into the tree, which pairs them with the non-dynamic bodies they lie
+            // in or on: while no body of a pair was dynamic the pair was not kept.
             if (!value) world?.MarkLayoutDirty(body);
             ApplyMotionAxes();
             world?.MarkDirty();
