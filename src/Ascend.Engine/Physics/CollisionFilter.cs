@@ -19,18 +19,20 @@ internal sealed class CollisionFilter(PhysicsWorld world) : IBroadPhaseFilter
     }
 
     /// <summary>
-    /// Whether two shapes can ever make a contact while their bodies keep their motion: triggers and shapes of one body never
-    /// do, and neither do two bodies of which none is dynamic (an animated limb and the floor, two animated limbs). The tree keeps
-    /// only such pairs as candidates; a body made dynamic is put back into the tree, which pairs it anew.
+    /// Whether two shapes may make a contact as things stand, which decides whether the tree keeps them as a candidate pair:
+    /// triggers and shapes of one body never do, nor two bodies of which none is dynamic (an animated limb and the floor,
+    /// two animated limbs), nor pairs whose layers do not collide or that are ignored. The tree asks when a shape moves
+    /// into another's box, so whatever lifts one of these reasons puts the shapes back into the tree to be paired anew.
     /// </summary>
-    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         if (bodyA == bodyB) return false;
-        if (bodyA == null || bodyB == null) return true;
-        return bodyA.Data.MotionType == MotionType.Dynamic || bodyB.Data.MotionType == MotionType.Dynamic;
+        if (bodyA != null && bodyB != null && bodyA.Data.MotionType != MotionType.Dynamic && bodyB.Data.MotionType != MotionType.Dynamic)
+            return false;
+        return world.ShouldCollide(a.Owner, b.Owner);
     }
 }

@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private ContactTracker contacts = null!;
+    private CollisionFilter collisionFilter = null!;
+    private Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> candidatePairs = null!;
     private JointSet joints = null!;
     private bool dirty;
 
@@ -64,14 +66,16 @@ public sealed class PhysicsWorld : SceneSystem
 
     protected internal override void Initialize()
     {
+        collisionFilter = new CollisionFilter(this);
+        candidatePairs = collisionFilter.MayTouch;
         Simulation = new World
         {
             Gravity = DefaultGravity,
             SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = new CollisionFilter(this),
+            BroadPhaseFilter = collisionFilter,
             NarrowPhaseFilter = new ContactMaterialFilter(),
         };
-        Simulation.DynamicTree.Filter = CollisionFilter.MayTouch;
+        Simulation.DynamicTree.Filter = candidatePairs;
         Queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
         joints = new JointSet(this);
@@ -116,8 +120,11 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (collide)
         {
+            if (LayersCollide(layerA, layerB)) return;
             layerCollisionMasks[layerA] |= 1 << layerB;
             layerCollisionMasks[layerB] |= 1 << layerA;
+            // Setting the tree's filter again makes it pair every shape anew.
+            Simulation.DynamicTree.Filter = candidatePairs;
         }
         else
         {
@@ -138,6 +145,13 @@ public sealed class PhysicsWorld : SceneSystem
             for (int i = 0; i < ignored.Count; i++)
                 if (ignored[i] == b) return false;
         return true;
+    }
+
+    /// <summary>Two colliders may touch again: one of them is put back into the tree, which pairs it with the other if they overlap.</summary>
+    internal void PairAgain(Collider a, Collider b)
+    {
+        var shape = a.shape?.Body != null ? a.shape : b.shape?.Body != null ? b.shape : null;
+        if (shape != null) Simulation.DynamicTree.Update(shape);
     }
 
     internal void RemoveContactBetween(Collider a, Collider b)
