@@ -51,6 +51,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal PhysicsQueries Queries { get; private set; } = null!;
 
+    /// <summary>Shapes of kinematic bodies kept out of the simulation, still found by queries and trigger volumes.</summary>
+    internal ParkedShapes Parked { get; } = new();
+
     internal IReadOnlyList<ColliderShape> TriggerShapes => triggerShapes;
 
     /// <summary>Steps before other systems' physics steps, right after the components' physics-step work.</summary>
@@ -376,7 +379,8 @@ public sealed class PhysicsWorld : SceneSystem
     private void Detach(ColliderShape shape)
     {
         var body = shape.Body!;
-        body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (shape.Parked) Parked.Remove(shape);
+        else body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Shapes.Remove(shape);
         shapesById.Remove(shape.ShapeId);
         if (shape.IsTrigger) triggerShapes.Remove(shape);
@@ -418,16 +422,63 @@ public sealed class PhysicsWorld : SceneSystem
         body.GetTargetPose(out var position, out var rotation);
         if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
         if (!body.IsStatic && simulated.Orientation != (JQuaternion)rotation) simulated.Orientation = rotation;
+        bool park = body.Component is { IsKinematic: true, QueryOnlyWhileKinematic: true };
         float minExtent = float.PositiveInfinity;
         foreach (var shape in body.Shapes)
         {
-            Place(shape, body);
-            shape.UpdateWorldBoundingBox(0f);
-            Simulation.DynamicTree.Update(shape);
+            if (park && !shape.IsTrigger) PlaceParked(shape, body);
+            else
+            {
+                if (shape.Parked) Unpark(shape, body);
+                Place(shape, body);
+                shape.UpdateWorldBoundingBox(0f);
+                Simulation.DynamicTree.Update(shape);
+            }
             minExtent = MathF.Min(minExtent, shape.MinExtent);
         }
         body.MinExtent = minExtent;
-        if (body.Component is { } rigidbody) SetMassInertia(simulated, rigidbody);
+        body.HasParkedShapes = park;
+        // Mass comes from the shapes the simulation holds; a parked body's is worked out when it takes them back.
+        if (body.Component is { } rigidbody && !park) SetMassInertia(simulated, rigidbody);
+    }
+
+    // A parked shape sits at its world pose in the parked tree; the first time, it leaves the simulation body.
+    private void PlaceParked(ColliderShape shape, PhysicsBody body)
+    {
+        var collider = shape.Owner;
+        var outline = collider.ComputeOutline(collider.Transform.LossyScale);
+        shape.SetOutline(outline);
+        collider.GetWorldPlacement(outline, out var center, out var rotation);
+        float speed = ((Vector3)body.Simulated.Velocity).Length();
+        if (shape.Parked)
+        {
+            Parked.Move(shape, center, rotation, speed, Time.FixedDeltaTime);
+            return;
+        }
+        body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        Parked.Add(shape, center, rotation, speed, Time.FixedDeltaTime);
+    }
+
+    private void Unpark(ColliderShape shape, PhysicsBody body)
+    {
+        Parked.Remove(shape);
+        Place(shape, body);
+        body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    // Parked shapes follow their colliders each step; the tree is touched only for one that left its room.
+    private void MoveParkedShapes(PhysicsBody body, float step)
+    {
+        var shapes = body.Shapes;
+        float speed = ((Vector3)body.Simulated.Velocity).Length();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!shape.Parked) continue;
+            var collider = shape.Owner;
+            collider.GetWorldPlacement(shape.Outline, out var center, out var rotation);
+            Parked.Move(shape, center, rotation, speed, step);
+        }
     }
 
     private static void SetMassInertia(RigidBody simulated, Rigidbody rigidbody)
@@ -500,6 +551,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (rigidbody.IsKinematic)
             {
                 Follow(body, step);
+                if (body.HasParkedShapes) MoveParkedShapes(body, step);
                 continue;
             }
             if (body.Transform.PoseVersion != body.SeenPoseVersion) Teleport(body);
@@ -515,7 +567,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
-            if (shape.Owner.Transform == body.Transform) continue;
+            if (shape.Parked || shape.Owner.Transform == body.Transform) continue;
             if (Place(shape, body)) body.LayoutDirty = true;
         }
         if (body.LayoutDirty) Relayout(body);
