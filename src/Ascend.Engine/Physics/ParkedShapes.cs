@@ -48,8 +48,11 @@ internal sealed class ParkedShapes
         Count--;
     }
 
-    /// <summary>Moves a parked shape to its new world pose; the tree is touched only when it left its box.</summary>
-    public void Move(ColliderShape shape, Vector3 center, Quaternion rotation, float speed, float step)
+    /// <summary>
+    /// Moves a parked shape to its new world pose (<paramref name="resized"/> when its outline changed too); the tree is
+    /// touched only when the shape left its box.
+    /// </summary>
+    public void Move(ColliderShape shape, Vector3 center, Quaternion rotation, float speed, float step, bool resized = false)
     {
         int layer = shape.Owner.GameObject.Layer;
         if (layer != shape.ParkedLayer)
@@ -57,7 +60,7 @@ internal sealed class ParkedShapes
             Uncount(shape);
             CountLayer(shape, layer);
         }
-        if (!shape.SetPlacement(center, rotation)) return;
+        if (!shape.SetPlacement(center, rotation) && !resized) return;
         if (shape.FitParkedBounds(RoomFor(speed, step))) Tree.Update(shape);
     }
 

@@ -447,12 +447,12 @@ public sealed class PhysicsWorld : SceneSystem
     {
         var collider = shape.Owner;
         var outline = collider.ComputeOutline(collider.Transform.LossyScale);
-        shape.SetOutline(outline);
+        bool resized = shape.SetOutline(outline);
         collider.GetWorldPlacement(outline, out var center, out var rotation);
         float speed = ((Vector3)body.Simulated.Velocity).Length();
         if (shape.Parked)
         {
-            Parked.Move(shape, center, rotation, speed, Time.FixedDeltaTime);
+            Parked.Move(shape, center, rotation, speed, Time.FixedDeltaTime, resized);
             return;
         }
         body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);

@@ -80,6 +80,22 @@ public class QueryOnlyBodyTests
     }
 
     [Fact]
+    public void AResizedBodyIsFoundToItsNewSize()
+    {
+        using var scene = new Scene("t");
+        var body = HitBox(Vector3.Zero);
+        HitBox(new Vector3(-5, 0, 0));
+        var box = body.GetComponent<BoxCollider>()!;
+        scene.Steps(2);
+
+        box.Size = new Vector3(3f, 0.4f, 0.4f);
+        scene.Steps(1);
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(1.4f, 5, 0), -Vector3.UnitY, out var hit, 10f, HitBoxMask));
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
     public void NearestHitIsTakenAcrossSimulatedAndQueryOnlyBodies()
     {
         using var scene = new Scene("t");
