@@ -12,10 +12,10 @@ namespace Ascend.Engine.Physics;
 internal sealed class ParkedShapes
 {
     /// <summary>Room around a parked shape before it must move in the tree, beyond what its speed asks for.</summary>
-    public const float Room = 0.1f;
+    public const float Room = 0.2f;
 
     /// <summary>Steps of motion at its current speed a parked shape's box leaves room for.</summary>
-    public const float StepsOfRoom = 3f;
+    public const float StepsOfRoom = 5f;
 
     private readonly int[] perLayer = new int[32];
 
