@@ -31,8 +31,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private ContactTracker contacts = null!;
-    private CollisionFilter collisionFilter = null!;
-    private Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> candidatePairs = null!;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> candidatePairs = null!;
     private JointSet joints = null!;
     private bool dirty;
 
@@ -69,7 +68,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     protected internal override void Initialize()
     {
-        collisionFilter = new CollisionFilter(this);
+        var collisionFilter = new CollisionFilter(this);
         candidatePairs = collisionFilter.MayTouch;
         Simulation = new World
         {
@@ -150,12 +149,17 @@ public sealed class PhysicsWorld : SceneSystem
         return true;
     }
 
-    /// <summary>Two colliders may touch again: one of them is put back into the tree, which pairs it with the other if they overlap.</summary>
+    /// <summary>
+    /// Two colliders may touch again: one of them is put back into the tree, which pairs it with the other if they overlap.
+    /// A parked shape is paired when it returns to the simulation.
+    /// </summary>
     internal void PairAgain(Collider a, Collider b)
     {
-        var shape = a.shape?.Body != null ? a.shape : b.shape?.Body != null ? b.shape : null;
+        var shape = InSimulation(a.shape) ? a.shape : InSimulation(b.shape) ? b.shape : null;
         if (shape != null) Simulation.DynamicTree.Update(shape);
     }
+
+    private static bool InSimulation(ColliderShape? shape) => shape is { Body: not null, Parked: false };
 
     internal void RemoveContactBetween(Collider a, Collider b)
     {

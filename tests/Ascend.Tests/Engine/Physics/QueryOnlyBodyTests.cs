@@ -134,10 +134,13 @@ public class QueryOnlyBodyTests
     public void MadeDynamicItCollidesAgainAndKinematicAgainItIsFoundOnly()
     {
         using var scene = new Scene("t");
-        PhysicsScene.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ground = PhysicsScene.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var body = HitBox(new Vector3(0, 1f, 0));
         var collider = body.GetComponent<Collider>()!;
         scene.Steps(5);
+        // Allowing a parked shape's pairs again leaves the pairing to its return into the simulation.
+        PhysicsApi.IgnoreCollision(collider, ground);
+        PhysicsApi.IgnoreCollision(collider, ground, ignore: false);
 
         body.IsKinematic = false;
         scene.Steps(50);
