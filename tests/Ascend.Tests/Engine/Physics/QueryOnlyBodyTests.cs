@@ -15,13 +15,6 @@ public class QueryOnlyBodyTests
     private const int HitBoxLayer = Layers.IgnoreRaycast;
     private const int HitBoxMask = 1 << HitBoxLayer;
 
-    /// <summary>Moves its object a fixed distance every physics step, as an animator moves a bone.</summary>
-    private sealed class StepMover : Behaviour
-    {
-        public Vector3 PerStep;
-        protected internal override void FixedUpdate() => Transform.Position += PerStep;
-    }
-
     private sealed class TriggerLog : Behaviour
     {
         public readonly List<string> Entered = new();

@@ -21,18 +21,6 @@ public class RigidbodyTests
         return body;
     }
 
-    /// <summary>Moves its object a fixed distance every physics step, like a path mover or an animator would.</summary>
-    private sealed class StepMover : Behaviour
-    {
-        public Vector3 PerStep;
-        public float DegreesPerStep;
-        protected internal override void FixedUpdate()
-        {
-            Transform.Position += PerStep;
-            Transform.Rotation = Rotations.AngleAxis(DegreesPerStep, Vector3.UnitY) * Transform.Rotation;
-        }
-    }
-
     [Fact]
     public void CapsuleFallsAndComesToRestOnTheGround()
     {
