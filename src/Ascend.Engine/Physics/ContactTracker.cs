@@ -153,6 +153,7 @@ internal sealed class ContactTracker
             if (triggerBody.IsStatic && !AnyMovingBodyReaches(box)) continue;
             candidates.Clear();
             tree.Query(candidates, box);
+            if (world.Parked.Count > 0) world.Parked.Tree.Query(candidates, box);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not ColliderShape other || other == trigger || other.IsTrigger) continue;
@@ -196,10 +197,11 @@ internal sealed class ContactTracker
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
+        // A parked shape has no body: its placement is its world pose.
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        JQuaternion orientationA = bodyA.Orientation, orientationB = bodyB.Orientation;
-        JVector positionA = bodyA.Position, positionB = bodyB.Position;
+        JQuaternion orientationA = bodyA?.Orientation ?? JQuaternion.Identity, orientationB = bodyB?.Orientation ?? JQuaternion.Identity;
+        JVector positionA = bodyA?.Position ?? JVector.Zero, positionB = bodyB?.Position ?? JVector.Zero;
         return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
     }
 

@@ -34,6 +34,9 @@ internal sealed class PhysicsQueries
 
     private DynamicTree Tree => world.Simulation.DynamicTree;
 
+    // Hit boxes of animated bodies are kept in a tree of their own, walked only by queries whose mask takes their layers.
+    private DynamicTree? ParkedTree => (mask & world.Parked.LayerMask) != 0 ? world.Parked.Tree : null;
+
     private bool Accepts(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape);
 
     private bool Accepts(ColliderShape shape) =>
@@ -63,6 +66,11 @@ internal sealed class PhysicsQueries
         bool found = float.IsPositiveInfinity(maxDistance)
             ? Tree.RayCast(o, d, acceptProxy, acceptRayHit, out var proxy, out var normal, out float lambda)
             : Tree.RayCast(o, d, maxDistance, acceptProxy, acceptRayHit, out proxy, out normal, out lambda);
+        if (ParkedTree is { } parked && parked.RayCast(o, d, found ? lambda : maxDistance, acceptProxy, acceptRayHit, out var near, out var nearNormal, out float nearLambda)
+            && (!found || nearLambda < lambda))
+        {
+            (found, proxy, normal, lambda) = (true, near, nearNormal, nearLambda);
+        }
         if (!found) return false;
         hit = MakeHit((ColliderShape)proxy!, origin + unit * lambda, FacingQuery(normal, unit), lambda);
         return true;
@@ -76,6 +84,7 @@ internal sealed class PhysicsQueries
         JVector o = origin, d = unit;
         candidates.Clear();
         Tree.Query(candidates, o, d);
+        ParkedTree?.Query(candidates, o, d);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape shape || !Accepts(shape)) continue;
@@ -96,6 +105,11 @@ internal sealed class PhysicsQueries
         bool found = float.IsPositiveInfinity(maxDistance)
             ? Tree.SweepCastSphere(radius, o, d, acceptSweepProxy, acceptSweepHit, out var proxy, out _, out var pointB, out var normal, out float lambda)
             : Tree.SweepCastSphere(radius, o, d, maxDistance, acceptSweepProxy, acceptSweepHit, out proxy, out _, out pointB, out normal, out lambda);
+        if (ParkedTree is { } parked && parked.SweepCastSphere(radius, o, d, found ? lambda : maxDistance, acceptSweepProxy, acceptSweepHit, out var near, out _, out var nearPoint, out var nearNormal, out float nearLambda)
+            && (!found || nearLambda < lambda))
+        {
+            (found, proxy, pointB, normal, lambda) = (true, near, nearPoint, nearNormal, nearLambda);
+        }
         if (!found) return false;
         // Sweeps report the normal along the sweep; hits face the query.
         hit = MakeHit((ColliderShape)proxy!, pointB, FacingQuery(-(Vector3)normal, unit), lambda);
@@ -113,6 +127,7 @@ internal sealed class PhysicsQueries
         var box = new JBoundingBox(Vector3.Min(origin, end) - new Vector3(radius), Vector3.Max(origin, end) + new Vector3(radius));
         candidates.Clear();
         Tree.Query(candidates, box);
+        ParkedTree?.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         JVector o = origin, d = unit;
         JQuaternion identity = JQuaternion.Identity;
@@ -136,6 +151,7 @@ internal sealed class PhysicsQueries
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
         candidates.Clear();
         Tree.Query(candidates, box);
+        ParkedTree?.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
         JQuaternion identity = JQuaternion.Identity;
         JVector at = position;
@@ -143,9 +159,10 @@ internal sealed class PhysicsQueries
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape shape || !Accepts(shape)) continue;
+            // A parked shape has no body: its placement is its world pose.
             var body = shape.RigidBody;
-            JQuaternion orientation = body.Orientation;
-            JVector bodyPosition = body.Position;
+            JQuaternion orientation = body?.Orientation ?? JQuaternion.Identity;
+            JVector bodyPosition = body?.Position ?? JVector.Zero;
             if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, at, bodyPosition)) continue;
             if (results != null)
             {

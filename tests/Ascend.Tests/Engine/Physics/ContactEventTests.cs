@@ -212,6 +212,32 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void PairsAllowedAgainCollideAtOnce()
+    {
+        // Ignored pairs and pairs of layers that do not collide are not kept as candidates; allowed again, bodies already
+        // lying in each other must be pushed apart without first having to move.
+        using var scene = new Scene("t");
+        var anchor = PhysicsScene.Box("Anchor", Vector3.Zero, Vector3.One);
+        var ignored = PhysicsScene.Box("Ignored", new Vector3(0.6f, 0, 0), Vector3.One);
+        var ignoredBody = ignored.Body();
+        var layered = PhysicsScene.Box("Layered", new Vector3(-0.6f, 0, 0), Vector3.One, layer: Layers.Humanoid);
+        var layeredBody = layered.Body();
+        ignoredBody.UseGravity = layeredBody.UseGravity = false;
+        PhysicsApi.IgnoreCollision(ignored, anchor);
+        PhysicsApi.IgnoreLayerCollision(Layers.Humanoid, Layers.Default);
+        scene.Steps(10);
+        Assert.Equal(0.6f, ignored.Transform.Position.X, 3);
+        Assert.Equal(-0.6f, layered.Transform.Position.X, 3);
+
+        PhysicsApi.IgnoreCollision(ignored, anchor, ignore: false);
+        PhysicsApi.IgnoreLayerCollision(Layers.Humanoid, Layers.Default, ignore: false);
+        scene.Steps(30);
+
+        Assert.True(ignored.Transform.Position.X > 0.95f, $"ignored box at {ignored.Transform.Position}");
+        Assert.True(layered.Transform.Position.X < -0.95f, $"layered box at {layered.Transform.Position}");
+    }
+
+    [Fact]
     public void IgnoredLayerPairsPassThrough()
     {
         using var scene = new Scene("t");
