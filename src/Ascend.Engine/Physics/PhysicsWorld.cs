@@ -427,8 +427,9 @@ public sealed class PhysicsWorld : SceneSystem
         body.MembershipChanged = false;
         body.LayoutDirty = false;
         body.GetTargetPose(out var position, out var rotation);
-        if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
-        if (!body.IsStatic && simulated.Orientation != (JQuaternion)rotation) simulated.Orientation = rotation;
+        bool turned = !body.IsStatic && simulated.Orientation != (JQuaternion)rotation;
+        if (turned) PlaceAt(simulated, position, rotation);
+        else if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
         bool park = body.Component is { IsKinematic: true, QueryOnlyWhileKinematic: true };
         bool allParked = park;
         float minExtent = float.PositiveInfinity;
@@ -629,8 +630,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
-            simulated.Position = position;
-            simulated.Orientation = rotation;
+            PlaceAt(simulated, position, rotation);
             simulated.Velocity = JVector.Zero;
             simulated.AngularVelocity = JVector.Zero;
             return;
@@ -668,8 +668,7 @@ public sealed class PhysicsWorld : SceneSystem
         body.SeenPoseVersion = body.Transform.PoseVersion;
         CheckOwnOutlines(body);
         body.GetTargetPose(out var position, out var rotation);
-        simulated.Position = position;
-        simulated.Orientation = rotation;
+        PlaceAt(simulated, position, rotation);
         simulated.SetActivationState(true);
         if (body.Component!.Interpolation == RigidbodyInterpolation.Interpolate) body.Transform.ResetInterpolation();
     }
@@ -718,12 +717,16 @@ public sealed class PhysicsWorld : SceneSystem
             // A collider moved under a rigid body now belongs to it.
             if (FindOwner(collider) != null) { Queue(collider); continue; }
             CheckOwnOutlines(body);
-            // Each pose setter lays the body's shapes out in the tree again and looks for their new overlaps; setting the
-            // rotation underneath and then the position does both for one layout.
-            var simulated = body.Simulated;
-            simulated.Data.Orientation = transform.Rotation;
-            simulated.Position = transform.Position;
+            PlaceAt(body.Simulated, transform.Position, transform.Rotation);
         }
+    }
+
+    // Each pose setter of a Jitter2 body lays its shapes out in the tree again and looks for their new overlaps; setting
+    // the rotation underneath and then the position through its setter does both for one layout.
+    private static void PlaceAt(RigidBody simulated, Vector3 position, Quaternion rotation)
+    {
+        simulated.Data.Orientation = rotation;
+        simulated.Position = position;
     }
 
     private void WriteBack()
