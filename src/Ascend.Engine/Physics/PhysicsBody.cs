@@ -57,6 +57,24 @@ internal sealed class PhysicsBody
     /// <summary>Its solid shapes are parked: the body is kinematic and only has to be found by queries and triggers.</summary>
     public bool HasParkedShapes;
 
+    /// <summary>
+    /// Every shape is parked, so the Jitter2 body is made static: it is neither integrated nor kept in an island, and its
+    /// joints rest. Its pose is written straight through and the speed it is moved at is kept in <see cref="ParkedVelocity"/>.
+    /// </summary>
+    public bool OutOfStep;
+
+    /// <summary>The speed an out-of-step body was moved at in the last step.</summary>
+    public Vector3 ParkedVelocity;
+
+    /// <summary>The turning speed an out-of-step body was moved at in the last step, in radians per second.</summary>
+    public Vector3 ParkedAngularVelocity;
+
+    /// <summary>The body's linear velocity, also while it is out of the step.</summary>
+    public Vector3 Velocity => OutOfStep ? ParkedVelocity : Simulated.Velocity;
+
+    /// <summary>The body's angular velocity, also while it is out of the step.</summary>
+    public Vector3 AngularVelocity => OutOfStep ? ParkedAngularVelocity : Simulated.AngularVelocity;
+
     /// <summary>Taken out of the simulation; a queued layout of it is dropped.</summary>
     public bool Removed;
 

@@ -427,9 +427,11 @@ public sealed class PhysicsWorld : SceneSystem
         body.MembershipChanged = false;
         body.LayoutDirty = false;
         body.GetTargetPose(out var position, out var rotation);
-        if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
-        if (!body.IsStatic && simulated.Orientation != (JQuaternion)rotation) simulated.Orientation = rotation;
+        bool turned = !body.IsStatic && simulated.Orientation != (JQuaternion)rotation;
+        if (turned) PlaceAt(simulated, position, rotation);
+        else if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
         bool park = body.Component is { IsKinematic: true, QueryOnlyWhileKinematic: true };
+        bool allParked = park;
         float minExtent = float.PositiveInfinity;
         foreach (var shape in body.Shapes)
         {
@@ -440,13 +442,43 @@ public sealed class PhysicsWorld : SceneSystem
                 Place(shape, body);
                 shape.UpdateWorldBoundingBox(0f);
                 Simulation.DynamicTree.Update(shape);
+                allParked = false;
             }
             minExtent = MathF.Min(minExtent, shape.MinExtent);
         }
         body.MinExtent = minExtent;
         body.HasParkedShapes = park;
+        if (body.Component is { } moving) SetOutOfStep(body, moving, allParked);
         // Mass comes from the shapes the simulation holds; a parked body's is worked out when it takes them back.
         if (body.Component is { } rigidbody && !park) SetMassInertia(simulated, rigidbody);
+    }
+
+    // A body whose shapes are all parked gives the step nothing to do: its Jitter2 body is made static (off the active
+    // list, out of the islands, its joints suspended) and made kinematic or dynamic again when a shape comes back.
+    private static void SetOutOfStep(PhysicsBody body, Rigidbody rigidbody, bool outOfStep)
+    {
+        if (body.OutOfStep == outOfStep) return;
+        var simulated = body.Simulated;
+        if (outOfStep)
+        {
+            body.ParkedVelocity = simulated.Velocity;
+            body.ParkedAngularVelocity = simulated.AngularVelocity;
+            body.OutOfStep = true;
+            simulated.MotionType = MotionType.Static;
+            return;
+        }
+        body.OutOfStep = false;
+        if (simulated.MotionType == MotionType.Static)
+        {
+            simulated.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (rigidbody.IsKinematic)
+            {
+                simulated.Velocity = body.ParkedVelocity;
+                simulated.AngularVelocity = body.ParkedAngularVelocity;
+            }
+            simulated.SetActivationState(true);
+        }
+        body.ParkedVelocity = body.ParkedAngularVelocity = Vector3.Zero;
     }
 
     // A parked shape sits at its world pose in the parked tree; the first time, it leaves the simulation body.
@@ -456,7 +488,7 @@ public sealed class PhysicsWorld : SceneSystem
         var outline = collider.ComputeOutline(collider.Transform.LossyScale);
         bool resized = shape.SetOutline(outline);
         collider.GetWorldPlacement(outline, out var center, out var rotation);
-        float speed = ((Vector3)body.Simulated.Velocity).Length();
+        float speed = body.Velocity.Length();
         if (shape.Parked)
         {
             Parked.Move(shape, center, rotation, speed, Time.FixedDeltaTime, resized);
@@ -477,7 +509,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void MoveParkedShapes(PhysicsBody body, float step)
     {
         var shapes = body.Shapes;
-        float speed = ((Vector3)body.Simulated.Velocity).Length();
+        float speed = body.Velocity.Length();
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
@@ -591,16 +623,32 @@ public sealed class PhysicsWorld : SceneSystem
         }
         body.GetTargetPose(out var position, out var rotation);
         Vector3 delta = position - (Vector3)simulated.Position;
+        if (body.OutOfStep)
+        {
+            FollowOutOfStep(body, position, rotation, delta, step);
+            return;
+        }
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
-            simulated.Position = position;
-            simulated.Orientation = rotation;
+            PlaceAt(simulated, position, rotation);
             simulated.Velocity = JVector.Zero;
             simulated.AngularVelocity = JVector.Zero;
             return;
         }
         simulated.Velocity = delta / step;
         simulated.AngularVelocity = AngularVelocityBetween(simulated.Orientation, rotation, step);
+    }
+
+    // Nothing integrates an out-of-step body: it is put at its pose (joints are made from these poses), and the speed
+    // it was moved at is kept for whoever reads its velocity.
+    private static void FollowOutOfStep(PhysicsBody body, Vector3 position, Quaternion rotation, Vector3 delta, float step)
+    {
+        ref var data = ref body.Simulated.Data;
+        bool jump = delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance;
+        body.ParkedVelocity = jump ? Vector3.Zero : delta / step;
+        body.ParkedAngularVelocity = jump ? Vector3.Zero : AngularVelocityBetween(data.Orientation, rotation, step);
+        data.Position = position;
+        data.Orientation = rotation;
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float step)
@@ -620,8 +668,7 @@ public sealed class PhysicsWorld : SceneSystem
         body.SeenPoseVersion = body.Transform.PoseVersion;
         CheckOwnOutlines(body);
         body.GetTargetPose(out var position, out var rotation);
-        simulated.Position = position;
-        simulated.Orientation = rotation;
+        PlaceAt(simulated, position, rotation);
         simulated.SetActivationState(true);
         if (body.Component!.Interpolation == RigidbodyInterpolation.Interpolate) body.Transform.ResetInterpolation();
     }
@@ -670,12 +717,16 @@ public sealed class PhysicsWorld : SceneSystem
             // A collider moved under a rigid body now belongs to it.
             if (FindOwner(collider) != null) { Queue(collider); continue; }
             CheckOwnOutlines(body);
-            // Each pose setter lays the body's shapes out in the tree again and looks for their new overlaps; setting the
-            // rotation underneath and then the position does both for one layout.
-            var simulated = body.Simulated;
-            simulated.Data.Orientation = transform.Rotation;
-            simulated.Position = transform.Position;
+            PlaceAt(body.Simulated, transform.Position, transform.Rotation);
         }
+    }
+
+    // Each pose setter of a Jitter2 body lays its shapes out in the tree again and looks for their new overlaps; setting
+    // the rotation underneath and then the position through its setter does both for one layout.
+    private static void PlaceAt(RigidBody simulated, Vector3 position, Quaternion rotation)
+    {
+        simulated.Data.Orientation = rotation;
+        simulated.Position = position;
     }
 
     private void WriteBack()

@@ -97,6 +97,8 @@ public sealed class Rigidbody : Component
             isKinematic = value;
             if (body == null) return;
             var simulated = body.Simulated;
+            // An out-of-step body joins the step again; a kinematic one may leave it when it is laid out.
+            body.OutOfStep = false;
             simulated.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             // A body handed back to the simulation starts at rest; the speed it was moved at belonged to its mover.
             simulated.Velocity = JVector.Zero;
@@ -154,7 +156,7 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in m/s; for a kinematic body the speed at which it was moved in the last step.</summary>
     public Vector3 Velocity
     {
-        get => body != null ? body.Simulated.Velocity : velocity;
+        get => body != null ? body.Velocity : velocity;
         set
         {
             velocity = value;
@@ -184,7 +186,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => body != null ? body.Simulated.AngularVelocity : angularVelocity;
+        get => body != null ? body.AngularVelocity : angularVelocity;
         set
         {
             angularVelocity = Capped(value);
@@ -285,13 +287,13 @@ public sealed class Rigidbody : Component
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
     /// <summary>True while the simulation has put the body to rest.</summary>
-    public bool IsSleeping => body != null && !body.Simulated.IsActive;
+    public bool IsSleeping => body is { OutOfStep: false } && !body.Simulated.IsActive;
 
     /// <summary>Wakes the body for the next step.</summary>
-    public void WakeUp() => body?.Simulated.SetActivationState(true);
+    public void WakeUp() { if (body is { OutOfStep: false }) body.Simulated.SetActivationState(true); }
 
     /// <summary>Puts the body to rest from the next step until something touches or moves it.</summary>
-    public void Sleep() => body?.Simulated.SetActivationState(false);
+    public void Sleep() { if (body is { OutOfStep: false }) body.Simulated.SetActivationState(false); }
 
     protected internal override void OnEnable() => GameObject.Scene.GetSystem<PhysicsWorld>().RigidbodyEnabled(this);
 
@@ -299,8 +301,8 @@ public sealed class Rigidbody : Component
     {
         if (body != null)
         {
-            velocity = body.Simulated.Velocity;
-            angularVelocity = body.Simulated.AngularVelocity;
+            velocity = body.Velocity;
+            angularVelocity = body.AngularVelocity;
         }
         world?.RigidbodyDisabled(this);
         pendingAcceleration = pendingTorque = pendingAngularAcceleration = Vector3.Zero;

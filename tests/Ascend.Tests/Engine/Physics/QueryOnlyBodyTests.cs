@@ -146,4 +146,38 @@ public class QueryOnlyBodyTests
         Assert.Same(collider, hit.Collider);
         Assert.Equal(new Vector3(5, 3, 0), body.Transform.Position);
     }
+
+    [Fact]
+    public void WhileKinematicTheStepDoesNothingForItAndAJointMadeMeanwhileHoldsWhereItWasMade()
+    {
+        using var scene = new Scene("t");
+        var upper = HitBox(new Vector3(0, 3f, 0));
+        var lower = HitBox(new Vector3(0, 2.5f, 0));
+        var movers = new[] { upper.GameObject.AddComponent<StepMover>(), lower.GameObject.AddComponent<StepMover>() };
+        foreach (var mover in movers) mover.PerStep = new Vector3(0.05f, 0, 0);
+        scene.Steps(40);
+
+        var simulation = scene.GetSystem<PhysicsWorld>().Simulation;
+        Assert.DoesNotContain(simulation.RigidBodies.Active.ToArray(), b => b.Tag is PhysicsBody);
+        Assert.Equal(2.5f, lower.Velocity.X, 2);
+
+        // The joint is made from the bodies' poses of this moment, 2 m from where they started.
+        foreach (var mover in movers) mover.PerStep = Vector3.Zero;
+        Vector3 pivot = new(2f, 2.75f, 0);
+        var joint = lower.GameObject.AddComponent<CharacterJoint>();
+        joint.Anchor = new Vector3(0, 0.25f, 0);
+        joint.Axis = -Vector3.UnitY;
+        joint.ConnectedBody = upper;
+        lower.IsKinematic = false;
+        lower.AddForce(new Vector3(2f, 0, 0), ForceMode.Impulse);
+        float farthest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Frame(PhysicsScene.Step);
+            farthest = MathF.Max(farthest, Vector3.Distance(lower.Transform.TransformPoint(joint.Anchor), pivot));
+        }
+
+        Assert.True(farthest < 0.05f, $"the jointed end strayed {farthest} m from the pivot");
+        Assert.True(lower.Transform.Position.Y < 2.6f, "the loose body did not hang from the pivot");
+    }
 }
