@@ -59,7 +59,7 @@ public sealed partial class Animator
     }
 
     // Writing each bone through its setters would mark its whole subtree moved once per bone and per channel; the bones
-    // are written quietly and each topmost written bone then marks its subtree once.
+    // are written quietly and each topmost written bone whose subtree changed then marks that subtree once.
     private void WritePose()
     {
         int n = slotTransforms.Length;
@@ -70,9 +70,9 @@ public sealed partial class Animator
             bool rot = slotWritesRot[s], pos = slotWritesPos[s];
             if (!rot && !pos) continue;
             var t = slotTransforms[s];
-            if (rot) t.SetLocalRotationQuietly(poseRot[s]);
-            if (pos) t.SetLocalPositionQuietly(posePos[s]);
-            slotMarkStamp[slotTopmost[s]] = stamp;
+            bool changed = rot && t.SetLocalRotationQuietly(poseRot[s]);
+            if (pos) changed |= t.SetLocalPositionQuietly(posePos[s]);
+            if (changed) slotMarkStamp[slotTopmost[s]] = stamp;
         }
         for (int s = 0; s < n; s++)
             if (slotMarkStamp[s] == stamp) slotTransforms[s].MarkChanged();
