@@ -37,16 +37,18 @@ public sealed partial class Animator
     private void EvaluatePose()
     {
         int n = slotTransforms.Length;
-        for (int s = 0; s < n; s++)
-        {
-            poseRot[s] = bindRot[s];
-            posePos[s] = bindPos[s];
-        }
+        Array.Copy(bindRot, poseRot, n);
+        Array.Copy(bindPos, posePos, n);
         foreach (var L in layers)
         {
-            EvaluateLayer(L);
             float w = L.Index == 0 ? 1f : L.Weight;
-            if (w <= 0f) continue;
+            // A layer without weight adds nothing; its own pose is worked out only if a cross-fade freezes it.
+            if (w <= 0f)
+            {
+                L.OutStale = true;
+                continue;
+            }
+            EvaluateLayer(L);
             var mask = L.Mask;
             for (int s = 0; s < n; s++)
             {
@@ -80,6 +82,7 @@ public sealed partial class Animator
 
     private void EvaluateLayer(LayerRuntime L)
     {
+        L.OutStale = false;
         int n = slotTransforms.Length;
         Array.Clear(accRot);
         Array.Clear(accPos);
