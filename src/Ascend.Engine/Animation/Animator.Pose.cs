@@ -128,17 +128,42 @@ public sealed partial class Animator
             if (w <= 0f) continue;
             float time = state.LeafTime(leaf, normalizedTime);
             var clip = leaf.Clip;
+            if (clip.SharedKeyTimes is { } keyTimes)
+            {
+                AddSharedKeyTracks(clip, TransformTrack.KeyIndex(keyTimes, time, out float fraction), fraction, w);
+                continue;
+            }
             for (int i = 0; i < clip.Tracks.Length; i++)
             {
                 int s = clip.TrackSlots[i];
                 if (s < 0) continue;
                 var track = clip.Tracks[i];
-                if (track.HasRotation) AddRotation(s, track.SampleRotation(time), w);
+                if (clip.TrackHasRotation[i]) AddRotation(s, track.SampleRotation(time), w);
                 if (clip.TrackHasPosition[i])
                 {
                     accPos[s] += track.SamplePosition(time) * w;
                     accPosWeight[s] += w;
                 }
+            }
+        }
+    }
+
+    private void AddSharedKeyTracks(ClipBinding clip, int key, float fraction, float w)
+    {
+        var tracks = clip.Tracks;
+        var slots = clip.TrackSlots;
+        var hasRotation = clip.TrackHasRotation;
+        var hasPosition = clip.TrackHasPosition;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            int s = slots[i];
+            if (s < 0) continue;
+            var track = tracks[i];
+            if (hasRotation[i]) AddRotation(s, track.RotationAtKey(key, fraction), w);
+            if (hasPosition[i])
+            {
+                accPos[s] += track.PositionAtKey(key, fraction) * w;
+                accPosWeight[s] += w;
             }
         }
     }
