@@ -56,8 +56,8 @@ internal sealed class StateRuntime
         return true;
     }
 
-    // The motion is compiled once with the state, so what it reads is found on the first weighing.
-    private void FindReadParameters()
+    /// <summary>Notes which parameters the motion reads; the binding calls it once the motion is compiled.</summary>
+    public void FindReadParameters()
     {
         var read = new List<int>();
         if (Motion != null) Collect(Motion, read);
