@@ -13,7 +13,7 @@ public class NavigationBenchmarks
 {
     private const int AreaMask = 5;
     private const int QueriesPerFrame = 50;
-    private static readonly Vector3 FarFrom = new(-52f, 0f, -90f), FarTo = new(-10f, 0f, -47f);
+    private static readonly Vector3 FarFrom = new(-52f, 0f, -90f), FarTo = new(-10f, 0f, -47f), BlockedEnd = new(-12f, 0f, -49f);
 
     private Scene scene = null!;
     private NavigationSystem navigation = null!;
@@ -21,7 +21,7 @@ public class NavigationBenchmarks
     private readonly Vector3[] from = new Vector3[QueriesPerFrame];
     private readonly Vector3[] to = new Vector3[QueriesPerFrame];
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = [nameof(FarPath), nameof(FrameOfPaths), nameof(BuildMeadow)])]
     public void Setup()
     {
         InputState.Reset();
@@ -41,6 +41,20 @@ public class NavigationBenchmarks
             from[i] = new Vector3(-55f + rng.NextSingle() * 25f, 0f, -92f + rng.NextSingle() * 25f);
             to[i] = from[i] + new Vector3(10f + rng.NextSingle() * 20f, 0f, 10f + rng.NextSingle() * 20f);
         }
+    }
+
+    [GlobalSetup(Targets = [nameof(BlockedPath), nameof(BlockedStatus)])]
+    public void SetupWithGuard()
+    {
+        Setup();
+        // A guard standing on a waypoint: its obstacle covers the end of a path to it, which no search can reach.
+        var guard = new GameObject("Guard", scene).AddComponent<NavigationObstacle>();
+        guard.Transform.Position = BlockedEnd;
+        guard.Radius = 0.3f;
+        guard.Height = 1.8f;
+        guard.Center = new Vector3(0f, 0.9f, 0f);
+        if (navigation.PathStatus(FarFrom, BlockedEnd, AreaMask) != NavigationPathStatus.Partial)
+            throw new InvalidOperationException("the path to the guard's feet is not refused");
     }
 
     [GlobalCleanup]
@@ -64,6 +78,16 @@ public class NavigationBenchmarks
         }
         return corners;
     }
+
+    [Benchmark(Description = "60 m path to a guard's feet, computed")]
+    public int BlockedPath()
+    {
+        navigation.CalculatePath(FarFrom, BlockedEnd, AreaMask, path);
+        return path.CornerCount;
+    }
+
+    [Benchmark(Description = "60 m path to a guard's feet, status only (a waypoint check)")]
+    public NavigationPathStatus BlockedStatus() => navigation.PathStatus(FarFrom, BlockedEnd, AreaMask);
 
     [Benchmark(Description = "build the meadow area")]
     public int BuildMeadow()

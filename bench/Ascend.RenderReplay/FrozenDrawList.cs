@@ -29,7 +29,8 @@ internal sealed unsafe class FrozenDrawList : IDisposable
     {
         var list = new FrozenDrawList();
         list.CaptureView(camera, light, shadows);
-        // An empty depth pass, for the light's volume the casters are culled against as the game culls them.
+        // An empty depth pass, for the light's volume the casters are culled against as the game culls them (with the
+        // view swept along the light).
         var lightVolume = shadows.Begin(list.lightForward, list.shadowFocus);
         shadows.End();
         list.CaptureRenderers(scene, light, meshes, profile, lightVolume);
@@ -58,6 +59,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
             casters.Add(new InstanceBuffer());
         }
         var view = new Frustum(viewProjection);
+        var shadowReach = ShadowMap.ShadowReach(lightForward);
         float cullBeyond = profile.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
         var blocks = new List<StaticBlock>();
         var seeThrough = new List<(float Distance, Matrix4x4 Model, Vector4 Color, int Mesh, float Spread)>();
@@ -80,7 +82,8 @@ internal sealed unsafe class FrozenDrawList : IDisposable
                 float radius = (shape.HalfExtents * new Vector3(Row(model, 0), Row(model, 1), Row(model, 2))).Length();
                 float distance = Vector3.Distance(model.Translation, eye);
                 bool translucentItem = c.A < 0.999f;
-                if (renderer.CastShadows && !translucentItem && lightVolume.Intersects(model.Translation, radius))
+                if (renderer.CastShadows && !translucentItem && lightVolume.Intersects(model.Translation, radius) &&
+                    view.IntersectsSwept(model.Translation, radius, shadowReach))
                     casters[shape.Coarse].Add(model, color, shape.CapSpread);
                 if (!view.Intersects(model.Translation, radius) || distance - radius > cullBeyond) continue;
                 int mesh = radius >= profile.CoarseAngle * distance ? shape.Detailed : radius >= profile.FarAngle * distance ? shape.Coarse : shape.Far;
@@ -99,7 +102,7 @@ internal sealed unsafe class FrozenDrawList : IDisposable
             chunks.Add(chunk.Upload());
             bool visible = view.Intersects(chunk.Centre, chunk.Radius) && Vector3.Distance(chunk.Centre, eye) - chunk.Radius <= cullBeyond;
             chunkVisible.Add(visible);
-            chunkCasts.Add(chunk.CastsShadow && lightVolume.Intersects(chunk.Centre, chunk.Radius));
+            chunkCasts.Add(chunk.CastsShadow && lightVolume.Intersects(chunk.Centre, chunk.Radius) && view.IntersectsSwept(chunk.Centre, chunk.Radius, shadowReach));
             if (visible) blockCount += chunk.BlockCount;
         }
         identity.Add(Matrix4x4.Identity, Vector4.One, 0f);

@@ -111,7 +111,11 @@ public sealed class GameWindow
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (Raylib.IsWindowReady()) return true;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.SetWindowMinSize(settings.MinimumSize.Width, settings.MinimumSize.Height);
+            return true;
+        }
         Log.Error("the game window could not be opened (no display or no OpenGL 3.3 driver)");
         return false;
     }
@@ -130,14 +134,18 @@ public sealed class GameWindow
 
     // The next frame's input, simulation and draw list are worked out between handing this frame to the graphics driver
     // and swapping it onto the screen: a software rasteriser draws on its own threads meanwhile, so the main thread's
-    // share of the frame no longer waits for it. Each frame is still drawn wholly from its own simulated state.
+    // share of the frame no longer waits for it. Where the world is drawn at a reduced scale, the interface is drawn
+    // first into a layer of its own, and the next frame's simulation and draw list are worked out while the world is
+    // drawn offscreen: the copy over the window, which has to wait for the world, comes after them, and the next shadow
+    // map after the copy. Each frame is still drawn wholly from its own simulated state.
     private int Loop(Func<Scene?> scene, Action<float> frame, Func<bool> quitRequested, SceneRenderer renderer, OverlayRenderer overlay)
     {
         var windowOptions = new WindowOptions(SettingsStore.Current);
         var pacer = new FramePacer { TargetFps = settings.TargetFps ?? SettingsStore.Current.FrameCap };
         var stats = settings.FrameStatsPath == null ? null : new FrameStats(windowed: true, settings.Frames ?? 4096);
         int exitCode = 0;
-        var step = Step(0f, scene, frame, renderer, overlay, windowOptions, pacer);
+        var step = Simulate(0f, frame, renderer, overlay, windowOptions, pacer);
+        step = step with { CollectTicks = Prepare(renderer, scene) };
         for (int frameNumber = 1; ; frameNumber++)
         {
             long drawStart = Stopwatch.GetTimestamp();
@@ -146,26 +154,62 @@ public sealed class GameWindow
             overlay.FrameSeconds = pacer.LastFrameSeconds;
             Raylib.BeginDrawing();
             // A backdrop dimming the whole window is laid on as the world is copied over it, saving a pass over every pixel.
-            renderer.DrawWorld(current, UiRenderer.FindBackdrop(current));
-            if (current != null) UiRenderer.Draw(current, renderer.DimApplied);
-            overlay.Draw(current);
+            var dim = UiRenderer.FindBackdrop(current);
+            bool interfaceFirst = renderer.DrawsInterfaceFirst;
+            if (interfaceFirst)
+            {
+                renderer.BeginInterfaceFirst();
+                if (current != null) UiRenderer.Draw(current, backdropLaidOn: dim != null);
+                overlay.Draw(current);
+                renderer.EndInterfaceFirst();
+                renderer.DrawWorld(current, dim, composeLater: true);
+            }
+            else
+            {
+                renderer.DrawWorld(current, dim);
+                if (current != null) UiRenderer.Draw(current, renderer.DimApplied);
+                overlay.Draw(current);
+            }
+            long drawCollectTicks = renderer.CollectTicks;
             bool last = step.Closing || quitRequested() || frameNumber >= settings.Frames;
+            bool screenshotKey = step.ScreenshotKey;
+            long simulation = step.SimulationTicks, collect = step.CollectTicks + drawCollectTicks, aheadWhileDrawing = 0;
+            bool advanced = false;
+            if (interfaceFirst && !last)
+            {
+                long aheadStart = Stopwatch.GetTimestamp();
+                Raylib.PollInputEvents();
+                step = Simulate(MathF.Min(pacer.LastFrameSeconds, MaxFrameSeconds), frame, renderer, overlay, windowOptions, pacer);
+                long listStart = Stopwatch.GetTimestamp();
+                renderer.PrepareDrawList(scene());
+                long listed = Stopwatch.GetTimestamp();
+                step = step with { CollectTicks = listed - listStart };
+                aheadWhileDrawing = listed - aheadStart;
+                advanced = true;
+            }
+            renderer.ComposeWorld();
             if (last && settings.ScreenshotPath != null && !Screenshot.Save(settings.ScreenshotPath)) exitCode = 1;
-            else if (step.ScreenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
+            else if (screenshotKey) Screenshot.Save(ScreenshotFiles.NextPath(ScreenshotFiles.Folder, DateTime.Now));
             Rlgl.DrawRenderBatchActive();
             GlDriver.Flush();
             long submitted = Stopwatch.GetTimestamp();
-            long simulation = step.SimulationTicks, collect = step.CollectTicks + renderer.CollectTicks;
-            if (!last)
+            if (advanced)
+            {
+                long shadowStart = Stopwatch.GetTimestamp();
+                renderer.PrepareShadows();
+                step = step with { CollectTicks = step.CollectTicks + Stopwatch.GetTimestamp() - shadowStart };
+            }
+            else if (!last)
             {
                 Raylib.PollInputEvents();
-                step = Step(MathF.Min(pacer.LastFrameSeconds, MaxFrameSeconds), scene, frame, renderer, overlay, windowOptions, pacer);
+                step = Simulate(MathF.Min(pacer.LastFrameSeconds, MaxFrameSeconds), frame, renderer, overlay, windowOptions, pacer);
+                step = step with { CollectTicks = Prepare(renderer, scene) };
             }
             long swapStart = Stopwatch.GetTimestamp();
             Raylib.SwapScreenBuffer();
             pacer.NextFrame();
             long presented = Stopwatch.GetTimestamp();
-            stats?.Add(simulation, collect, submitted - drawStart - renderer.CollectTicks, presented - swapStart,
+            stats?.Add(simulation, collect, submitted - drawStart - drawCollectTicks - aheadWhileDrawing, presented - swapStart,
                 (long)(pacer.LastFrameSeconds * (double)Stopwatch.Frequency));
             if (!last) continue;
             if (stats != null && !WriteStats(stats, renderer)) exitCode = 1;
@@ -177,8 +221,8 @@ public sealed class GameWindow
 
     private bool cursorLocked;
 
-    // One game frame of the given seconds, then the window's own keys and options and the next draw list.
-    private StepResult Step(float seconds, Func<Scene?> scene, Action<float> frame, SceneRenderer renderer, OverlayRenderer overlay,
+    // One game frame of the given seconds, then the window's own keys and options.
+    private StepResult Simulate(float seconds, Action<float> frame, SceneRenderer renderer, OverlayRenderer overlay,
         WindowOptions windowOptions, FramePacer pacer)
     {
         long start = Stopwatch.GetTimestamp();
@@ -194,9 +238,15 @@ public sealed class GameWindow
         }
         bool screenshotKey = HandleHostKeys();
         windowOptions.Apply(SettingsStore.Current, overlay, renderer, RendererName, pacer);
-        long prepareStart = Stopwatch.GetTimestamp();
+        return new StepResult(closing, screenshotKey, simulated - start, 0);
+    }
+
+    // The next frame's draw list and shadow map; returns the ticks spent.
+    private static long Prepare(SceneRenderer renderer, Func<Scene?> scene)
+    {
+        long start = Stopwatch.GetTimestamp();
         renderer.Prepare(scene());
-        return new StepResult(closing, screenshotKey, simulated - start, Stopwatch.GetTimestamp() - prepareStart);
+        return Stopwatch.GetTimestamp() - start;
     }
 
     private bool WriteStats(FrameStats stats, SceneRenderer renderer)

@@ -7,7 +7,13 @@ namespace Ascend.Desktop;
 /// <param name="ScreenshotPath">PNG file written from the last frame, or null.</param>
 public sealed record WindowSettings(int Width = 1280, int Height = 720, int? Frames = null, string? ScreenshotPath = null)
 {
+    /// <summary>The smallest window the menus and the HUD are laid out for; a run asked for a smaller one keeps its own size.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
     public string Title { get; init; } = "Ascend";
+
+    /// <summary>How small the player may drag the window.</summary>
+    public (int Width, int Height) MinimumSize => (Math.Min(MinWidth, Width), Math.Min(MinHeight, Height));
 
     /// <summary>Frame cap for this run (0 uncapped), or null for the settings' choice.</summary>
     public int? TargetFps { get; init; }

@@ -48,6 +48,8 @@ public sealed class ControlsHelp : Behaviour
         // The weapon actions keep their keys from the settings file; the pad's triggers are short here to fit one line.
         Line("Shoot / aim", KeyNames.Display(keys[KeyAction.Shoot]) + " / " + KeyNames.Display(keys[KeyAction.Aim]) + ", " + GamepadControls.Triggers);
         Line(KeyBindings.Label(KeyAction.Reload), KeyNames.Display(keys[KeyAction.Reload]) + " / " + GamepadControls.ButtonFor(KeyAction.Reload));
+        // The pad has no holster button: its weapon button draws the selected weapon, then steps to the next.
+        Line(KeyBindings.Label(KeyAction.Equip), KeyNames.Display(keys[KeyAction.Equip]) + " / draw: " + GamepadControls.SwitchWeapon);
         foreach (var (action, key) in FixedKeys.Lines) Line(action, key);
         Line("Wave / cheer", KeyNames.Display(KeyCode.Keypad0) + " / " + KeyNames.Display(KeyCode.Keypad1) + ", " + GamepadControls.Emotes);
         // The window's debug key; the settings screen's fixed rows stop at the player's own keys.

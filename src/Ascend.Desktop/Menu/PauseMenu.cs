@@ -36,6 +36,15 @@ public sealed class PauseMenu : Behaviour
 
     public ControlsHelp? Help { get; set; }
 
+    /// <summary>The main card's switch to the parkour course; greyed out on that course.</summary>
+    public Button? ParkourButton { get; set; }
+
+    /// <summary>The main card's switch to the climbing course; greyed out on that course.</summary>
+    public Button? CourseButton { get; set; }
+
+    /// <summary>The corner badge that tells the parkour runner how to reach the menu, and so the way back to the climb.</summary>
+    public GameObject? MenuHint { get; set; }
+
     /// <summary>The key that opens the menu and goes back.</summary>
     public KeyCode MenuKey { get; set; } = KeyCode.Escape;
 
@@ -51,6 +60,8 @@ public sealed class PauseMenu : Behaviour
         focus = GameObject.Scene.GetSystem<KeyboardFocusProbe>();
         GameObject.Scene.GetSystem<PanelNavigation>();
         Show(null);
+        SetShown(MenuHint, GameObject.Scene.Name == ParkourScene);
+        MarkCurrentScene();
         SettingsStore.Changed += ApplySettings;
         ApplySettings();
     }
@@ -136,17 +147,33 @@ public sealed class PauseMenu : Behaviour
         }
     }
 
-    /// <summary>Resumes and changes to the parkour course at the start of the next frame.</summary>
+    /// <summary>Resumes and changes to the parkour course at the start of the next frame; on it, only resumes.</summary>
     public void OpenParkour() => ChangeScene(ParkourScene);
 
-    /// <summary>Resumes and changes back to the climbing course at the start of the next frame.</summary>
+    /// <summary>Resumes and changes back to the climbing course at the start of the next frame; on it, only resumes.</summary>
     public void OpenCourse() => ChangeScene(CourseScene);
 
+    // Loading the scene the player is on would only throw away where they stand: the menu just resumes.
     private void ChangeScene(string scene)
     {
         if (!IsOpen) return;
         Resume();
-        SceneLoader.RequestLoad(scene);
+        if (GameObject.Scene.Name != scene) SceneLoader.RequestLoad(scene);
+    }
+
+    // The switch to the course the player is on is greyed out, its label dimmed with it: it reads as where they are.
+    private void MarkCurrentScene()
+    {
+        string current = GameObject.Scene.Name;
+        MarkSwitch(ParkourButton, current == ParkourScene);
+        MarkSwitch(CourseButton, current == CourseScene);
+    }
+
+    private static void MarkSwitch(Button? button, bool here)
+    {
+        if (button == null) return;
+        button.Interactable = !here;
+        if (here && button.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Color = label.Color with { A = label.Color.A * 0.45f };
     }
 
     /// <summary>Ends the game through the platform's quit service.</summary>

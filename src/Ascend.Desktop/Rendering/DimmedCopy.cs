@@ -9,19 +9,6 @@ namespace Ascend.Desktop.Rendering;
 /// </summary>
 internal sealed class DimmedCopy : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -35,7 +22,7 @@ internal sealed class DimmedCopy : IDisposable
         }
         """;
 
-    private readonly ShaderProgram program = new("dimmed copy", Vertex, Fragment);
+    private readonly ShaderProgram program = new("dimmed copy", ShaderSources.TextureCopyVertex, Fragment);
     private readonly int dimLocation;
 
     public DimmedCopy() => dimLocation = program.Location("dim");

@@ -29,6 +29,31 @@ internal readonly struct Frustum
         Distance(bottom, centre) >= -radius && Distance(top, centre) >= -radius &&
         Distance(near, centre) >= -radius && Distance(far, centre) >= -radius;
 
+    /// <summary>
+    /// False only when the sphere stays wholly outside the volume at every place along <paramref name="sweep"/> from
+    /// <paramref name="centre"/>: a shadow thrown that way can land in view only where this holds. For each plane the
+    /// stretch of the sweep where the sphere reaches inside it is an interval; the sphere can be in view only where all
+    /// six intervals overlap.
+    /// </summary>
+    public bool IntersectsSwept(Vector3 centre, float radius, Vector3 sweep)
+    {
+        float from = 0f, to = 1f;
+        return Narrow(left, centre, radius, sweep, ref from, ref to) && Narrow(right, centre, radius, sweep, ref from, ref to) &&
+            Narrow(bottom, centre, radius, sweep, ref from, ref to) && Narrow(top, centre, radius, sweep, ref from, ref to) &&
+            Narrow(near, centre, radius, sweep, ref from, ref to) && Narrow(far, centre, radius, sweep, ref from, ref to);
+    }
+
+    // Narrows [from, to] (shares of the sweep) to where the sphere reaches inside the plane; false once nothing is left.
+    private static bool Narrow(in Plane plane, Vector3 centre, float radius, Vector3 sweep, ref float from, ref float to)
+    {
+        float reach = Distance(plane, centre) + radius;
+        float rate = Vector3.Dot(plane.Normal, sweep);
+        if (rate > 0f) from = MathF.Max(from, -reach / rate);
+        else if (rate < 0f) to = MathF.Min(to, -reach / rate);
+        else if (reach < 0f) return false;
+        return from <= to;
+    }
+
     private static float Distance(in Plane plane, Vector3 point) => Vector3.Dot(plane.Normal, point) + plane.D;
 
     private static Plane Normalized(Vector4 v)

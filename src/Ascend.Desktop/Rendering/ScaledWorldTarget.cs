@@ -9,11 +9,19 @@ namespace Ascend.Desktop.Rendering;
 /// software rasteriser spends its frame on, so a smaller world costs about the square of the scale; the user interface
 /// and texts drawn afterwards stay at the window's own resolution.
 /// </summary>
+/// <remarks>
+/// Copying the texture has to wait until a software rasteriser has finished drawing it. <see cref="Hold"/> and
+/// <see cref="Compose"/> let the caller do other work meanwhile: the interface is drawn first into a layer of its own,
+/// and the copy lays the world and that layer over the window together later.
+/// </remarks>
 internal sealed class ScaledWorldTarget : IDisposable
 {
     private RenderTexture2D target;
-    private bool loaded, drawing;
+    private bool loaded, drawing, held;
+    private Vector4? heldDim;
+    private Rectangle heldWindow;
     private DimmedCopy? dimmed;
+    private WorldComposite? composite;
 
     /// <summary>Pixels of the offscreen texture along each axis (0 before the first scaled frame).</summary>
     public int Width => loaded ? target.Texture.Width : 0;
@@ -30,6 +38,8 @@ internal sealed class ScaledWorldTarget : IDisposable
     /// </summary>
     public void Begin(float scale)
     {
+        // A world still held from a frame that never composed it is dropped.
+        held = false;
         drawing = scale < 0.999f;
         if (!drawing) return;
         int width = ScaledSize(Math.Max(Raylib.GetRenderWidth(), 1), scale);
@@ -52,12 +62,60 @@ internal sealed class ScaledWorldTarget : IDisposable
         if (!drawing) return false;
         drawing = false;
         Raylib.EndTextureMode();
-        // Render textures are stored bottom row first, hence the negative source height. The copy replaces the window's
-        // pixels: blending would let the alpha that see-through objects leave in the texture mix in whatever was there.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The copy replaces the window's pixels: blending would let the alpha that see-through objects leave in the
+        // texture mix in whatever was there.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Copy(dim, WindowRectangle());
+        Rlgl.EnableColorBlend();
+        return dim != null;
+    }
+
+    /// <summary>
+    /// Ends the world's drawing offscreen and hands it to the graphics driver without copying it: <see cref="Compose"/>
+    /// covers the window with it later. Nothing happens when the world went straight into the window.
+    /// </summary>
+    /// <param name="dim">A colour <see cref="Compose"/> lays over the world (alpha is its share), or null for none.</param>
+    /// <returns>True when <paramref name="dim"/> will be laid over the world.</returns>
+    public bool Hold(Vector4? dim = null)
+    {
+        if (!drawing) return false;
+        drawing = false;
+        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.Flush();
+        held = true;
+        heldDim = dim;
+        heldWindow = WindowRectangle();
+        return dim != null;
+    }
+
+    /// <summary>
+    /// Covers the window with the held world and <paramref name="layer"/>, the interface drawn ahead of it, laid over the
+    /// world in the same pass (with the dim <see cref="Hold"/> was given between them). Nothing happens when no world
+    /// is held.
+    /// </summary>
+    public void Compose(Texture2D layer)
+    {
+        if (!held) return;
+        held = false;
+        composite ??= new WorldComposite();
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        composite.Begin(layer, heldDim ?? Vector4.Zero);
+        Raylib.DrawTexturePro(target.Texture, source, heldWindow, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static Rectangle WindowRectangle() => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // Render textures are stored bottom row first, hence the negative source height.
+    private void Copy(Vector4? dim, Rectangle window)
+    {
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         if (dim is { } colour)
         {
             dimmed ??= new DimmedCopy();
@@ -71,8 +129,6 @@ internal sealed class ScaledWorldTarget : IDisposable
             Raylib.DrawTexturePro(target.Texture, source, window, Vector2.Zero, 0f, Color.White);
             Rlgl.DrawRenderBatchActive();
         }
-        Rlgl.EnableColorBlend();
-        return dim != null;
     }
 
     private void Unload()
@@ -86,5 +142,7 @@ internal sealed class ScaledWorldTarget : IDisposable
         Unload();
         dimmed?.Dispose();
         dimmed = null;
+        composite?.Dispose();
+        composite = null;
     }
 }

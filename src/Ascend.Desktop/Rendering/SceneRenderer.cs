@@ -12,8 +12,8 @@ namespace Ascend.Desktop.Rendering;
 /// active object (opaque first, then see-through ones far to near), fog, and the queued debug lines. Every pose is the
 /// drawing pose, blended between physics steps. Objects outside the view are skipped and the rest are drawn instanced,
 /// one draw per mesh kind, so scenes of thousands of objects stay cheap. Below full render scale the world is drawn into
-/// a smaller texture and stretched over the window before the user interface. A frame allocates nothing once the caches
-/// are warm.
+/// a smaller texture and stretched over the window before the user interface, or composed with an interface drawn before
+/// it (<see cref="DrawsInterfaceFirst"/>). A frame allocates nothing once the caches are warm.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -27,7 +27,10 @@ public sealed class SceneRenderer : IDisposable
     private LitShader lit;
     private readonly StaticGeometry statics = new();
     private readonly PlacementCache placements = new();
-    private Scene? preparedFor;
+    private Scene? preparedFor, listedFor;
+    private Vector3 listedCameraPosition;
+    private Quaternion listedCameraRotation;
+    private Camera? listedCamera;
     private SkyDome sky;
     private readonly ShadowMap[] shadowMaps = new ShadowMap[2];
     private int shadowIndex;
@@ -40,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceList translucent = new();
     private readonly ParticleRenderer particles = new();
     private readonly ScaledWorldTarget worldTarget = new();
+    private readonly InterfaceLayer interfaceLayer = new();
 
     public SceneRenderer(QualityProfile? quality = null)
     {
@@ -94,13 +98,37 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the last <see cref="DrawWorld"/> laid its dim colour over the world.</summary>
     public bool DimApplied { get; private set; }
 
+    /// <summary>
+    /// Whether the interface can be drawn ahead of the world (<see cref="BeginInterfaceFirst"/>): when the world is drawn
+    /// offscreen at a reduced scale, so the copy over the window can lay both on at once. A software rasteriser then
+    /// draws the world while the caller works out the next frame, instead of the copy waiting for it straight away.
+    /// </summary>
+    public bool DrawsInterfaceFirst => quality.RenderScale < 0.999f;
+
+    /// <summary>
+    /// Starts drawing the interface into a layer of its own, ahead of the world; end with <see cref="EndInterfaceFirst"/>,
+    /// then draw the world with <c>composeLater</c> and cover the window with <see cref="ComposeWorld"/>. A dim passed to
+    /// that <see cref="DrawWorld"/> is always laid on, so what lies before the backdrop is drawn as seen through it.
+    /// </summary>
+    public void BeginInterfaceFirst() => interfaceLayer.Begin();
+
+    /// <summary>Ends the interface drawn ahead of the world.</summary>
+    public void EndInterfaceFirst() => interfaceLayer.End();
+
+    /// <summary>Covers the window with the world held by <see cref="DrawWorld"/> and the interface over it; nothing when none is held.</summary>
+    public void ComposeWorld() => worldTarget.Compose(interfaceLayer.Texture);
+
     /// <summary>Draws the world into the current frame; call between raylib's BeginDrawing and EndDrawing.</summary>
     /// <param name="scene">The scene to draw, or null for the sky's colour alone.</param>
     /// <param name="dim">A see-through colour (0–1, alpha its share) to lay over the world where the world is drawn at a
     /// reduced scale and copied over the window: the copy lays it on at no extra cost. <see cref="DimApplied"/> tells
     /// whether it was; if not, the caller draws it.</param>
-    public void DrawWorld(Scene? scene, Vector4? dim = null)
+    /// <param name="composeLater">Hand the world to the graphics driver and leave the window as it is, for
+    /// <see cref="ComposeWorld"/>; only while <see cref="DrawsInterfaceFirst"/>.</param>
+    /// <exception cref="InvalidOperationException"><paramref name="composeLater"/> while the world is drawn at full scale.</exception>
+    public void DrawWorld(Scene? scene, Vector4? dim = null, bool composeLater = false)
     {
+        if (composeLater && !DrawsInterfaceFirst) throw new InvalidOperationException("the world is drawn straight into the window at this quality, so it cannot be composed later");
         DimApplied = false;
         var camera = scene == null ? null : Camera.Main;
         var light = LightOf(scene, out var lightForward);
@@ -111,7 +139,16 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount = 0;
         if (scene == null || camera == null)
         {
-            Raylib.ClearBackground(clearColor);
+            if (composeLater)
+            {
+                worldTarget.Begin(quality.RenderScale);
+                Raylib.ClearBackground(clearColor);
+                DimApplied = worldTarget.Hold(dim);
+            }
+            else
+            {
+                Raylib.ClearBackground(clearColor);
+            }
             return;
         }
 
@@ -125,13 +162,9 @@ public sealed class SceneRenderer : IDisposable
         long collected = System.Diagnostics.Stopwatch.GetTimestamp() - collectStart;
 
         bool shadowed = ShadowsEnabled && shadows.Available;
-        if (shadowed && !prepared) RenderShadows(lightForward, cameraPosition, cameraRotation);
+        if (shadowed && !prepared) RenderShadows(camera, lightForward, cameraPosition, cameraRotation);
 
-        int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
-        float near = MathF.Max(camera.NearClip, 0.001f);
-        float far = MathF.Max(camera.FarClip, near + 0.01f);
-        var view = RaylibSpace.View(cameraPosition, cameraRotation);
-        var projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
+        ViewOf(camera, cameraPosition, cameraRotation, out var view, out var projection, out float far);
         var viewProjection = view * projection;
         var viewVolume = new Frustum(viewProjection);
         float cullBeyond = quality.CullBeyondFog ? MathF.Max(light.FogEnd, light.FogStart + 0.01f) : float.PositiveInfinity;
@@ -163,37 +196,70 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount += particles.DrawnCount;
         if (DebugDraw.Enabled) DrawDebugLines();
         RenderPass.End();
-        DimApplied = worldTarget.End(dim);
+        DimApplied = composeLater ? worldTarget.Hold(dim) : worldTarget.End(dim);
         DebugDraw.Prune(Time.UnscaledTime);
     }
 
     /// <summary>
     /// Collects the draw list of <paramref name="scene"/> ahead of <see cref="DrawWorld"/>, which then draws it, so the
     /// work can run while the graphics driver still draws the previous frame. Nothing may move between the two calls.
+    /// The same as <see cref="PrepareDrawList"/> followed by <see cref="PrepareShadows"/>.
     /// </summary>
-    /// <remarks>
-    /// The sun's shadow map is rendered here too, into the other of two maps: the previous frame may still be reading its
-    /// own map, and a software rasteriser would wait for that frame before overwriting it, and again before drawing
-    /// with a map rendered just before.
-    /// </remarks>
     public void Prepare(Scene? scene)
     {
+        PrepareDrawList(scene);
+        PrepareShadows();
+    }
+
+    /// <summary>The first half of <see cref="Prepare"/>: the draw list alone, which draws nothing.</summary>
+    public void PrepareDrawList(Scene? scene)
+    {
         preparedFor = null;
+        listedFor = null;
         var camera = scene == null ? null : Camera.Main;
         if (scene == null || camera == null) return;
         float alpha = Time.FixedInterpolation;
-        camera.Transform.GetDrawPose(alpha, out var cameraPosition, out var cameraRotation, out _);
-        Collect(scene, alpha, RaylibSpace.ToRaylib(cameraPosition));
+        camera.Transform.GetDrawPose(alpha, out listedCameraPosition, out listedCameraRotation, out _);
+        Collect(scene, alpha, RaylibSpace.ToRaylib(listedCameraPosition));
+        listedFor = scene;
+        listedCamera = camera;
+    }
+
+    /// <summary>
+    /// The second half of <see cref="Prepare"/>: the sun's shadow map for the draw list <see cref="PrepareDrawList"/>
+    /// collected, rendered into the other of two maps.
+    /// </summary>
+    /// <remarks>
+    /// The previous frame may still be reading its own map, and a software rasteriser would wait for that frame before
+    /// overwriting it, and again before drawing with a map rendered just before.
+    /// </remarks>
+    public void PrepareShadows()
+    {
+        var scene = listedFor;
+        listedFor = null;
+        if (scene == null || listedCamera == null) return;
         LightOf(scene, out var lightForward);
         shadowIndex = 1 - shadowIndex;
-        if (ShadowsEnabled && shadows.Available) RenderShadows(lightForward, cameraPosition, cameraRotation);
+        if (ShadowsEnabled && shadows.Available) RenderShadows(listedCamera, lightForward, listedCameraPosition, listedCameraRotation);
         preparedFor = scene;
     }
 
-    private void RenderShadows(Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
+    private void RenderShadows(Camera camera, Vector3 lightForward, Vector3 cameraPosition, Quaternion cameraRotation)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f), quality.FarCasterTexels);
+        ViewOf(camera, cameraPosition, cameraRotation, out var view, out var projection, out _);
+        var viewVolume = new Frustum(view * projection);
+        shadows.Render(items, meshes, statics, lightForward, cameraPosition + forward * (shadows.HalfExtent * 0.55f), viewVolume, quality.FarCasterTexels);
+    }
+
+    // The camera's view and projection (raylib space) for the window's shape; far is the far plane's distance.
+    private static void ViewOf(Camera camera, Vector3 position, Quaternion rotation, out Matrix4x4 view, out Matrix4x4 projection, out float far)
+    {
+        int width = Math.Max(Raylib.GetScreenWidth(), 1), height = Math.Max(Raylib.GetScreenHeight(), 1);
+        float near = MathF.Max(camera.NearClip, 0.001f);
+        far = MathF.Max(camera.FarClip, near + 0.01f);
+        view = RaylibSpace.View(position, rotation);
+        projection = RaylibSpace.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
     }
 
     private static DirectionalLight LightOf(Scene? scene, out Vector3 lightForward)
@@ -308,6 +374,7 @@ public sealed class SceneRenderer : IDisposable
     {
         particles.Dispose();
         worldTarget.Dispose();
+        interfaceLayer.Dispose();
         foreach (var map in shadowMaps) map.Dispose();
         statics.Dispose();
         opaque.Dispose();

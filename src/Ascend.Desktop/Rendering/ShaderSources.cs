@@ -164,6 +164,20 @@ internal static class ShaderSources
         }
         """;
 
+    // A textured quad drawn by raylib's 2D calls: a copy of a texture over the window.
+    public const string TextureCopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -53,16 +53,24 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>Renders the casters' depth for a light shining along <paramref name="lightForward"/> around <paramref name="focus"/> (world space).</summary>
+    /// <param name="view">The camera's view volume: casters whose shadow cannot fall into it are left out.</param>
     /// <param name="farCasterTexels">Round casters of a smaller radius in texels cast with their far mesh.</param>
-    public void Render(List<DrawItem> items, ShapeMeshes meshes, StaticGeometry statics, Vector3 lightForward, Vector3 focus, float farCasterTexels = 0f)
+    public void Render(List<DrawItem> items, ShapeMeshes meshes, StaticGeometry statics, Vector3 lightForward, Vector3 focus, in Frustum view, float farCasterTexels = 0f)
     {
         var lightVolume = Begin(lightForward, focus);
-        CollectCasters(items, meshes.Count, lightVolume, farCasterTexels * 2f * HalfExtent / Size);
+        var sweep = ShadowReach(lightForward);
+        CollectCasters(items, meshes.Count, lightVolume, view, sweep, farCasterTexels * 2f * HalfExtent / Size);
         casters.Draw(meshes);
         mirroredCasters.Draw(meshes, 0);
-        statics.DrawCasters(lightVolume);
+        statics.DrawCasters(lightVolume, view, sweep);
         End();
     }
+
+    /// <summary>
+    /// How far along the light (world space) a caster's shadow can reach while still inside the light's volume: the
+    /// volume's whole depth, for a caster at its near end. In raylib space, as the casters' centres are.
+    /// </summary>
+    public static Vector3 ShadowReach(Vector3 lightForward) => RaylibSpace.ToRaylib(lightForward) * (LightDistance * 2f);
 
     /// <summary>Opens the depth pass (front faces culled, depth shader enabled) and returns the light's volume; draw the casters, then <see cref="End"/>.</summary>
     public Frustum Begin(Vector3 lightForward, Vector3 focus)
@@ -91,13 +99,14 @@ internal sealed class ShadowMap : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private void CollectCasters(List<DrawItem> items, int meshCount, in Frustum lightVolume, float farBelowRadius)
+    private void CollectCasters(List<DrawItem> items, int meshCount, in Frustum lightVolume, in Frustum view, Vector3 sweep, float farBelowRadius)
     {
         casters.Clear(meshCount);
         mirroredCasters.Clear();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
         {
             if (!item.CastsShadow || !lightVolume.Intersects(item.Centre, item.Radius)) continue;
+            if (!view.IntersectsSwept(item.Centre, item.Radius, sweep)) continue;
             // Coarse meshes: shadow texels are larger than the facets they would save.
             int mesh = item.Radius < farBelowRadius ? item.Shape.Far : item.Shape.Coarse;
             if (item.Mirrored) mirroredCasters.Add(item, mesh);

@@ -82,14 +82,18 @@ internal sealed unsafe class StaticGeometry : IDisposable
         }
     }
 
-    /// <summary>Draws the shadow-casting merged meshes inside the light's volume with the enabled depth shader.</summary>
-    public void DrawCasters(in Frustum lightVolume)
+    /// <summary>
+    /// Draws the shadow-casting merged meshes inside the light's volume whose shadow can fall into
+    /// <paramref name="view"/> (moved along <paramref name="sweep"/>), with the enabled depth shader.
+    /// </summary>
+    public void DrawCasters(in Frustum lightVolume, in Frustum view, Vector3 sweep)
     {
         identity.Upload();
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
-            if (chunk.CastsShadow && lightVolume.Intersects(chunk.Centre, chunk.Radius)) InstancedDraw.Draw(gpuMeshes[i], identity, 0, 1);
+            if (!chunk.CastsShadow || !lightVolume.Intersects(chunk.Centre, chunk.Radius)) continue;
+            if (view.IntersectsSwept(chunk.Centre, chunk.Radius, sweep)) InstancedDraw.Draw(gpuMeshes[i], identity, 0, 1);
         }
     }
 

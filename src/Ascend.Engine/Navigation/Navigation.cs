@@ -13,6 +13,10 @@ public static class Navigation
         return scene.GetSystem<NavigationSystem>().CalculatePath(from, to, areaMask, path);
     }
 
+    /// <inheritdoc cref="NavigationSystem.PathStatus"/>
+    public static NavigationPathStatus PathStatus(Vector3 from, Vector3 to, int areaMask) =>
+        Scene.Active is { } scene ? scene.GetSystem<NavigationSystem>().PathStatus(from, to, areaMask) : NavigationPathStatus.Invalid;
+
     /// <inheritdoc cref="NavigationSystem.SamplePosition"/>
     public static bool SamplePosition(Vector3 point, int areaMask, out Vector3 placed)
     {

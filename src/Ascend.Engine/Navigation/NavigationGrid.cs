@@ -69,6 +69,19 @@ internal sealed class NavigationGrid
 
     public int CellCount => Height.Length;
 
+    // Regions of the masks asked about so far; a grid is built anew when its area changes, and the regions with it.
+    private readonly List<(int Mask, int[] Region)> regions = new(1);
+
+    /// <summary>The region of each cell for <paramref name="mask"/> (see <see cref="NavigationRegions"/>), labelled on first use.</summary>
+    public int[] RegionsFor(int mask)
+    {
+        foreach (var (m, region) in regions)
+            if (m == mask) return region;
+        var labelled = NavigationRegions.Label(this, mask);
+        regions.Add((mask, labelled));
+        return labelled;
+    }
+
     public int ColumnX(int column) => column / SizeZ;
 
     public int ColumnZ(int column) => column % SizeZ;

@@ -55,14 +55,14 @@ internal sealed class NavigationSearch
         return true;
     }
 
+    /// <summary>Cells taken off the open list by the last search, for tests and benchmarks.</summary>
+    public int LastExpanded { get; private set; }
+
     /// <summary>Fills <paramref name="path"/> from the placed start to the placed end or the reachable cell nearest it.</summary>
     public NavigationPathStatus Run(NavigationGrid on, int areaMask, ObstacleShape[] blocking, int blockingCount,
         int startCell, Vector3 start, int endCell, Vector3 end, NavigationPath path)
     {
-        grid = on;
-        mask = areaMask;
-        obstacles = blocking;
-        obstacleCount = blockingCount;
+        Use(on, areaMask, blocking, blockingCount);
         int reached = Search(startCell, endCell, end);
         int length = TracePath(reached);
         bool complete = reached == endCell;
@@ -70,8 +70,34 @@ internal sealed class NavigationSearch
         return complete ? NavigationPathStatus.Complete : NavigationPathStatus.Partial;
     }
 
+    /// <summary>
+    /// True when the search of <see cref="Run"/> would reach the end cell. An end that is not walkable for the mask and
+    /// obstacles, or lies in another region than the start, is never reached, and finding that out by searching would
+    /// take every cell reachable from the start.
+    /// </summary>
+    public bool Reaches(NavigationGrid on, int areaMask, ObstacleShape[] blocking, int blockingCount,
+        int startCell, int endCell, Vector3 end)
+    {
+        Use(on, areaMask, blocking, blockingCount);
+        LastExpanded = 0;
+        if (endCell < 0) return false;
+        if (endCell == startCell) return true;
+        var regions = on.RegionsFor(areaMask);
+        if (regions[endCell] != regions[startCell] || !Passable(endCell)) return false;
+        return Search(startCell, endCell, end) == endCell;
+    }
+
+    private void Use(NavigationGrid on, int areaMask, ObstacleShape[] blocking, int blockingCount)
+    {
+        grid = on;
+        mask = areaMask;
+        obstacles = blocking;
+        obstacleCount = blockingCount;
+    }
+
     private int Search(int startCell, int endCell, Vector3 end)
     {
+        int expanded = 0;
         if (++stamp == int.MaxValue) { Array.Clear(seen); Array.Clear(closed); stamp = 1; }
         heapCount = 0;
         cost[startCell] = 0f;
@@ -87,10 +113,11 @@ internal sealed class NavigationSearch
             int c = Pop();
             if (closed[c] == stamp) continue;
             closed[c] = stamp;
+            expanded++;
             var at = grid.Position(c);
             float d = Vector3.DistanceSquared(at, end);
             if (d < nearestDistance) { nearestDistance = d; nearest = c; }
-            if (c == endCell) return c;
+            if (c == endCell) { LastExpanded = expanded; return c; }
             for (int k = 0; k < 8; k++)
             {
                 int n = grid.Neighbours[c * 8 + k];
@@ -105,6 +132,7 @@ internal sealed class NavigationSearch
                 if (closed[n] != stamp && Passable(n)) Relax(c, n, at, end, LinkPenalty, true);
             }
         }
+        LastExpanded = expanded;
         return nearest;
     }
 

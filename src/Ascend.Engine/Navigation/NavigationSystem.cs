@@ -112,6 +112,27 @@ public sealed class NavigationSystem : SceneSystem
     }
 
     /// <summary>
+    /// The status <see cref="CalculatePath"/> would give, invalid also where it returns false, without the corners. Cheaper
+    /// where the end cannot be reached: an end covered by an obstacle, in another area than the start, or in a part of the
+    /// mesh no step or link joins to the start's is known unreachable without a search.
+    /// </summary>
+    public NavigationPathStatus PathStatus(Vector3 from, Vector3 to, int areaMask)
+    {
+        EnsureBuilt();
+        PathCount++;
+        if (!TryPlace(from, areaMask, out int startGrid, out int startCell, out var start)) return NavigationPathStatus.Invalid;
+        if (!TryPlace(to, areaMask, out int endGrid, out int endCell, out var end)) return NavigationPathStatus.Invalid;
+        int blocking = FillObstacles(start, skipContaining: true);
+        if (endGrid != startGrid) endCell = -1;
+        return search.Reaches(areas[startGrid].Grid!, areaMask, obstacleShapes, blocking, startCell, endCell, end)
+            ? NavigationPathStatus.Complete
+            : NavigationPathStatus.Partial;
+    }
+
+    /// <summary>Cells the last path computation or status query searched, for tests and benchmarks.</summary>
+    internal int LastSearchedCells => search.LastExpanded;
+
+    /// <summary>
     /// Places a point on the mesh: the nearest cell of the mask's areas within 0.5 m sideways, up to 2 m below the point or
     /// 1 m above it. The placed point keeps the point's ground position when it lies over that cell.
     /// </summary>

@@ -31,6 +31,18 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>Trigger flag as of the last refresh, read by the collision filter.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// Kept out of the simulation in <see cref="ParkedShapes"/>: the shape has no simulation body, its placement is its
+    /// world pose, and its bounding box is <see cref="ParkedBounds"/>, a box with room around the shape to move in.
+    /// </summary>
+    public bool Parked { get; set; }
+
+    /// <summary>The box a parked shape reports to its tree; it holds the shape until the shape leaves it.</summary>
+    public JBoundingBox ParkedBounds;
+
+    /// <summary>Layer the shape was parked under, so the parked shapes know which queries must look at them.</summary>
+    public int ParkedLayer;
+
     /// <summary>The current outline in collider terms, already scaled to world units.</summary>
     public ShapeOutline Outline { get; private set; }
 
@@ -104,6 +116,29 @@ internal sealed class ColliderShape : RigidBodyShape
     public override void GetCenter(out JVector point) => point = translation;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Parked)
+        {
+            box = ParkedBounds;
+            return;
+        }
+        TightBox(orientation, position, out box);
+    }
+
+    /// <summary>
+    /// Fits <see cref="ParkedBounds"/> to a parked shape's current placement: keeps it while it still holds the shape, else
+    /// makes a new one with <paramref name="room"/> on every side. Returns true when the box changed.
+    /// </summary>
+    public bool FitParkedBounds(float room)
+    {
+        TightBox(JQuaternion.Identity, JVector.Zero, out var tight);
+        if (JBoundingBox.Contains(ParkedBounds, tight)) return false;
+        var margin = new JVector(room);
+        ParkedBounds = new JBoundingBox(tight.Min - margin, tight.Max + margin);
+        return true;
+    }
+
+    private void TightBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         JQuaternion turn = orientation * rotation;
         JVector at = position + JVector.Transform(translation, orientation);

@@ -29,6 +29,10 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> ended = new();
     private readonly Stack<ContactPair> pool = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    // This step's box round each moving body's shapes, and round all of them.
+    private JBoundingBox[] movingBoxes = [];
+    private int movingBoxCount;
+    private JBoundingBox allMovingBox;
     private int step;
 
     public ContactTracker(PhysicsWorld world)
@@ -137,14 +141,19 @@ internal sealed class ContactTracker
     {
         var triggers = world.TriggerShapes;
         var tree = world.Simulation.DynamicTree;
+        if (triggers.Count > 0) GatherMovingBoxes();
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
             var triggerBody = trigger.Body;
             if (triggerBody == null) continue;
             var box = trigger.WorldBoundingBox;
+            // A static trigger reports only moving colliders: with none near, the tree would return just the static
+            // blocks round it, each to be skipped.
+            if (triggerBody.IsStatic && !AnyMovingBodyReaches(box)) continue;
             candidates.Clear();
             tree.Query(candidates, box);
+            if (world.Parked.Count > 0) world.Parked.Tree.Query(candidates, box);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not ColliderShape other || other == trigger || other.IsTrigger) continue;
@@ -159,12 +168,40 @@ internal sealed class ContactTracker
         }
     }
 
+    // The tree finds a shape by its own box, so a moving body whose shapes' boxes all miss a trigger's box is not among
+    // the trigger's candidates.
+    private void GatherMovingBoxes()
+    {
+        var moving = world.MovingBodies;
+        if (movingBoxes.Length < moving.Count) movingBoxes = new JBoundingBox[moving.Count * 2];
+        movingBoxCount = 0;
+        allMovingBox = JBoundingBox.SmallBox;
+        for (int b = 0; b < moving.Count; b++)
+        {
+            var shapes = moving[b].Shapes;
+            if (shapes.Count == 0) continue;
+            var box = shapes[0].WorldBoundingBox;
+            for (int i = 1; i < shapes.Count; i++) JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox, out box);
+            movingBoxes[movingBoxCount++] = box;
+            JBoundingBox.CreateMerged(allMovingBox, box, out allMovingBox);
+        }
+    }
+
+    private bool AnyMovingBodyReaches(in JBoundingBox box)
+    {
+        if (movingBoxCount == 0 || JBoundingBox.Disjoint(allMovingBox, box)) return false;
+        for (int i = 0; i < movingBoxCount; i++)
+            if (!JBoundingBox.Disjoint(movingBoxes[i], box)) return true;
+        return false;
+    }
+
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
+        // A parked shape has no body: its placement is its world pose.
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        JQuaternion orientationA = bodyA.Orientation, orientationB = bodyB.Orientation;
-        JVector positionA = bodyA.Position, positionB = bodyB.Position;
+        JQuaternion orientationA = bodyA?.Orientation ?? JQuaternion.Identity, orientationB = bodyB?.Orientation ?? JQuaternion.Identity;
+        JVector positionA = bodyA?.Position ?? JVector.Zero, positionB = bodyB?.Position ?? JVector.Zero;
         return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
     }
 

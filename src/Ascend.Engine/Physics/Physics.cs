@@ -129,7 +129,9 @@ public static class Physics
         if (a == b) return;
         SetIgnored(a, b, ignore);
         SetIgnored(b, a, ignore);
-        if (ignore) (a.world ?? b.world)?.RemoveContactBetween(a, b);
+        var world = a.world ?? b.world;
+        if (ignore) world?.RemoveContactBetween(a, b);
+        else world?.PairAgain(a, b);
     }
 
     /// <summary>True when contacts between the two colliders are ignored.</summary>

@@ -54,6 +54,9 @@ internal sealed class PhysicsBody
     /// <summary>In the world's list of bodies to lay out at the next synchronisation.</summary>
     public bool QueuedForLayout;
 
+    /// <summary>Its solid shapes are parked: the body is kinematic and only has to be found by queries and triggers.</summary>
+    public bool HasParkedShapes;
+
     /// <summary>Taken out of the simulation; a queued layout of it is dropped.</summary>
     public bool Removed;
 

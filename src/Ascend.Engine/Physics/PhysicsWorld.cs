@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<ColliderShape> triggerShapes = new();
     private readonly int[] layerCollisionMasks = new int[32];
     private ContactTracker contacts = null!;
+    private Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> candidatePairs = null!;
     private JointSet joints = null!;
     private bool dirty;
 
@@ -49,7 +50,13 @@ public sealed class PhysicsWorld : SceneSystem
 
     internal PhysicsQueries Queries { get; private set; } = null!;
 
+    /// <summary>Shapes of kinematic bodies kept out of the simulation, still found by queries and trigger volumes.</summary>
+    internal ParkedShapes Parked { get; } = new();
+
     internal IReadOnlyList<ColliderShape> TriggerShapes => triggerShapes;
+
+    /// <summary>The bodies of rigid-body components, dynamic and kinematic.</summary>
+    internal List<PhysicsBody> MovingBodies => bodies;
 
     /// <summary>Steps before other systems' physics steps, right after the components' physics-step work.</summary>
     public override int Order => -100;
@@ -64,13 +71,16 @@ public sealed class PhysicsWorld : SceneSystem
 
     protected internal override void Initialize()
     {
+        var collisionFilter = new CollisionFilter(this);
+        candidatePairs = collisionFilter.MayTouch;
         Simulation = new World
         {
             Gravity = DefaultGravity,
             SolveMode = SolveMode.Deterministic,
-            BroadPhaseFilter = new CollisionFilter(this),
+            BroadPhaseFilter = collisionFilter,
             NarrowPhaseFilter = new ContactMaterialFilter(),
         };
+        Simulation.DynamicTree.Filter = candidatePairs;
         Queries = new PhysicsQueries(this);
         contacts = new ContactTracker(this);
         joints = new JointSet(this);
@@ -115,8 +125,11 @@ public sealed class PhysicsWorld : SceneSystem
     {
         if (collide)
         {
+            if (LayersCollide(layerA, layerB)) return;
             layerCollisionMasks[layerA] |= 1 << layerB;
             layerCollisionMasks[layerB] |= 1 << layerA;
+            // Setting the tree's filter again makes it pair every shape anew.
+            Simulation.DynamicTree.Filter = candidatePairs;
         }
         else
         {
@@ -138,6 +151,18 @@ public sealed class PhysicsWorld : SceneSystem
                 if (ignored[i] == b) return false;
         return true;
     }
+
+    /// <summary>
+    /// Two colliders may touch again: one of them is put back into the tree, which pairs it with the other if they overlap.
+    /// A parked shape is paired when it returns to the simulation.
+    /// </summary>
+    internal void PairAgain(Collider a, Collider b)
+    {
+        var shape = InSimulation(a.shape) ? a.shape : InSimulation(b.shape) ? b.shape : null;
+        if (shape != null) Simulation.DynamicTree.Update(shape);
+    }
+
+    private static bool InSimulation(ColliderShape? shape) => shape is { Body: not null, Parked: false };
 
     internal void RemoveContactBetween(Collider a, Collider b)
     {
@@ -361,7 +386,8 @@ public sealed class PhysicsWorld : SceneSystem
     private void Detach(ColliderShape shape)
     {
         var body = shape.Body!;
-        body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (shape.Parked) Parked.Remove(shape);
+        else body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Shapes.Remove(shape);
         shapesById.Remove(shape.ShapeId);
         if (shape.IsTrigger) triggerShapes.Remove(shape);
@@ -403,16 +429,63 @@ public sealed class PhysicsWorld : SceneSystem
         body.GetTargetPose(out var position, out var rotation);
         if (((Vector3)simulated.Position - position).LengthSquared() > 1e-12f) simulated.Position = position;
         if (!body.IsStatic && simulated.Orientation != (JQuaternion)rotation) simulated.Orientation = rotation;
+        bool park = body.Component is { IsKinematic: true, QueryOnlyWhileKinematic: true };
         float minExtent = float.PositiveInfinity;
         foreach (var shape in body.Shapes)
         {
-            Place(shape, body);
-            shape.UpdateWorldBoundingBox(0f);
-            Simulation.DynamicTree.Update(shape);
+            if (park && !shape.IsTrigger) PlaceParked(shape, body);
+            else
+            {
+                if (shape.Parked) Unpark(shape, body);
+                Place(shape, body);
+                shape.UpdateWorldBoundingBox(0f);
+                Simulation.DynamicTree.Update(shape);
+            }
             minExtent = MathF.Min(minExtent, shape.MinExtent);
         }
         body.MinExtent = minExtent;
-        if (body.Component is { } rigidbody) SetMassInertia(simulated, rigidbody);
+        body.HasParkedShapes = park;
+        // Mass comes from the shapes the simulation holds; a parked body's is worked out when it takes them back.
+        if (body.Component is { } rigidbody && !park) SetMassInertia(simulated, rigidbody);
+    }
+
+    // A parked shape sits at its world pose in the parked tree; the first time, it leaves the simulation body.
+    private void PlaceParked(ColliderShape shape, PhysicsBody body)
+    {
+        var collider = shape.Owner;
+        var outline = collider.ComputeOutline(collider.Transform.LossyScale);
+        bool resized = shape.SetOutline(outline);
+        collider.GetWorldPlacement(outline, out var center, out var rotation);
+        float speed = ((Vector3)body.Simulated.Velocity).Length();
+        if (shape.Parked)
+        {
+            Parked.Move(shape, center, rotation, speed, Time.FixedDeltaTime, resized);
+            return;
+        }
+        body.Simulated.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        Parked.Add(shape, center, rotation, speed, Time.FixedDeltaTime);
+    }
+
+    private void Unpark(ColliderShape shape, PhysicsBody body)
+    {
+        Parked.Remove(shape);
+        Place(shape, body);
+        body.Simulated.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    // Parked shapes follow their colliders each step; the tree is touched only for one that left its room.
+    private void MoveParkedShapes(PhysicsBody body, float step)
+    {
+        var shapes = body.Shapes;
+        float speed = ((Vector3)body.Simulated.Velocity).Length();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!shape.Parked) continue;
+            var collider = shape.Owner;
+            collider.GetWorldPlacement(shape.Outline, out var center, out var rotation);
+            Parked.Move(shape, center, rotation, speed, step);
+        }
     }
 
     private static void SetMassInertia(RigidBody simulated, Rigidbody rigidbody)
@@ -485,6 +558,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (rigidbody.IsKinematic)
             {
                 Follow(body, step);
+                if (body.HasParkedShapes) MoveParkedShapes(body, step);
                 continue;
             }
             if (body.Transform.PoseVersion != body.SeenPoseVersion) Teleport(body);
@@ -500,7 +574,7 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
-            if (shape.Owner.Transform == body.Transform) continue;
+            if (shape.Parked || shape.Owner.Transform == body.Transform) continue;
             if (Place(shape, body)) body.LayoutDirty = true;
         }
         if (body.LayoutDirty) Relayout(body);
@@ -596,8 +670,11 @@ public sealed class PhysicsWorld : SceneSystem
             // A collider moved under a rigid body now belongs to it.
             if (FindOwner(collider) != null) { Queue(collider); continue; }
             CheckOwnOutlines(body);
-            body.Simulated.Position = transform.Position;
-            body.Simulated.Orientation = transform.Rotation;
+            // Each pose setter lays the body's shapes out in the tree again and looks for their new overlaps; setting the
+            // rotation underneath and then the position does both for one layout.
+            var simulated = body.Simulated;
+            simulated.Data.Orientation = transform.Rotation;
+            simulated.Position = transform.Position;
         }
     }
 

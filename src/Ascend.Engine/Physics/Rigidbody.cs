@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private float angularDrag = 0.05f;
     private bool useGravity = true;
     private bool isKinematic;
+    private bool queryOnlyWhileKinematic;
     private RigidbodyConstraints constraints;
     private RigidbodyInterpolation interpolation;
     private CollisionDetectionMode collisionDetection;
@@ -100,10 +101,28 @@ public sealed class Rigidbody : Component
             // A body handed back to the simulation starts at rest; the speed it was moved at belonged to its mover.
             simulated.Velocity = JVector.Zero;
             simulated.AngularVelocity = JVector.Zero;
-            if (!value) world?.MarkLayoutDirty(body);
+            // Laid out again, its shapes are put back into the tree, which pairs them with the non-dynamic bodies they lie
+            // in or on: while no body of a pair was dynamic the pair was not kept. A kinematic body may park its shapes.
+            if (!value || queryOnlyWhileKinematic) world?.MarkLayoutDirty(body);
             ApplyMotionAxes();
             world?.MarkDirty();
             simulated.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// While kinematic, the body's colliders only have to be found: ray, sphere and overlap queries and trigger volumes see
+    /// them as before, but they neither touch nor push other bodies, and the simulation does no work for them. Meant for
+    /// the hit boxes of an animated character, whose movement body does the pushing; made dynamic, the body collides again.
+    /// </summary>
+    public bool QueryOnlyWhileKinematic
+    {
+        get => queryOnlyWhileKinematic;
+        set
+        {
+            if (queryOnlyWhileKinematic == value) return;
+            queryOnlyWhileKinematic = value;
+            if (body != null) world?.MarkLayoutDirty(body);
         }
     }
 

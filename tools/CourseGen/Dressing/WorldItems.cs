@@ -17,7 +17,7 @@ public static class WorldItems
     public const double FloatHeight = 0.8;
 
     /// <summary>Beside the approach, off its line, from the start plaza (lateral, forward): found by looking about, never in the way.</summary>
-    private static readonly (double Side, double Ahead)[] MeadowGems = [(6, 3), (-7, 9), (7.5, 16), (-6.5, 23)];
+    private static readonly (double Side, double Ahead)[] MeadowGems = [(6, 3), (-7, 9), (7.5, 16), (-6.5, 26.5)];
 
     /// <summary>The weapons on the rack, west to east, with their entries in the item database.</summary>
     private static readonly (string Template, int Entry)[] RackWeapons = [("Pistol", 3), ("Rifle", 4), ("Shotgun", 5), ("RocketLauncher", 6)];

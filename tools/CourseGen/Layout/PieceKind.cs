@@ -16,4 +16,6 @@ public enum PieceKind
     Ledge,
     Walkway,
     Lookout,
+    /// <summary>A kerb of a stair from the meadow back up to the route.</summary>
+    Stair,
 }

@@ -98,9 +98,12 @@ public sealed class RouteBuilder
         {
             double s0 = prevS1 + plan.Gap, half = plan.Width / 2;
             var piece = Place(plan.Kind, s0, s0 + plan.Length, plan.Lateral - half, plan.Lateral + half, top + plan.Rise, design.Thickness);
-            if (piece.Kind == PieceKind.Landing) AddCheckpoint(piece);
+            if (piece.Kind != PieceKind.Landing) continue;
+            AddCheckpoint(piece);
+            AddWayBack(piece);
         }
         PlaceCorner(-r0, -r0, design.StageCornerHalf, CornerRise);
+        AddClimbBack(layout.Route[^1]);
     }
 
     // ---- rings ----------------------------------------------------------------------------------------------
@@ -288,6 +291,52 @@ public sealed class RouteBuilder
             }
             AddExtra(PieceKind.Walkway, f.Span(walkStart, t1, ShortcutLaneStart, ShortcutLaneEnd, target.Top - design.Thickness, target.Top), f);
             return;
+        }
+    }
+
+    private const double WayBackTread = 1.6, WayBackWidth = 4.2;
+    private const double ClimbBackKerb = 0.1, ClimbBackWidth = 3.2;
+
+    /// <summary>
+    /// A way back up to the third checkpoint's corner from the meadow outside it: a kerb, then two climbable ledges, each
+    /// 1.4 to 1.6 m above the one before and the last a kerb under the corner. A fall from the first leg of the spiral
+    /// stays under the fell panel's speed; the player climbs back here instead of walking back past the stones.
+    /// </summary>
+    private void AddClimbBack(Piece corner)
+    {
+        var (s0, s1, l0, _) = frame.Extent(corner.Bounds);
+        double mid = (s0 + s1) / 2, high = corner.Top - JumpRules.MaxKerb + 0.03, low = ClimbBackKerb + (high - ClimbBackKerb) / 2;
+        double edge = l0;
+        foreach (var (kind, top, depth) in new[] { (PieceKind.Ledge, high, LedgeDepth), (PieceKind.Ledge, low, LedgeDepth), (PieceKind.Stair, ClimbBackKerb, 2.0) })
+        {
+            AddExtra(kind, frame.Span(mid - ClimbBackWidth / 2, mid + ClimbBackWidth / 2, edge - depth, edge, GroundTop - 0.5, top), frame);
+            edge -= depth;
+        }
+    }
+
+    /// <summary>The ground floor's top, which the start plaza stands on.</summary>
+    private const double GroundTop = 0;
+
+    /// <summary>
+    /// Kerb stairs down both sides of the second checkpoint's landing, flush with its far end: the stones after it stand
+    /// 1.4 m and more over the meadow, and a player who falls between them (or goes down for a gem) walks back up here
+    /// and tries again from the checkpoint. They lead only to where the start's kerbs lead, so the route stays as hard.
+    /// </summary>
+    private void AddWayBack(Piece landing)
+    {
+        var (_, s1, l0, l1) = frame.Extent(landing.Bounds);
+        double height = landing.Top - GroundTop;
+        int rises = (int)Math.Ceiling(height / JumpRules.MaxKerb - 1e-9);
+        double rise = height / rises;
+        foreach (int side in new[] { -1, 1 })
+        {
+            double edge = side < 0 ? l0 : l1;
+            for (int k = 1; k < rises; k++)
+            {
+                double inner = edge + side * (k - 1) * WayBackTread, outer = edge + side * k * WayBackTread;
+                var box = frame.Span(s1 - WayBackWidth, s1, Math.Min(inner, outer), Math.Max(inner, outer), GroundTop - 0.5, landing.Top - k * rise);
+                AddExtra(PieceKind.Stair, box, frame);
+            }
         }
     }
 

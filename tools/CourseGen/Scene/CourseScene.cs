@@ -84,6 +84,7 @@ public static class CourseScene
             {
                 PieceKind.Ledge => "Climb Ledge",
                 PieceKind.Walkway => "Climb Walkway",
+                PieceKind.Stair => "Side Step",
                 _ => "Lookout",
             };
             group.Add(PieceDresser.Dress(extra, $"{name} {extraNumber++:00}", rng));

@@ -50,7 +50,7 @@ public partial class NpcBehaviour
             currentCorner++;
             return;
         }
-        if (!probeHit && Time.GameTime >= stuckRetryTime && core.SomethingInFront() && curSpeed < StuckSpeed)
+        if (!probeHit && Time.GameTime >= stuckRetryTime && curSpeed < StuckSpeed && core.SomethingInFront())
         {
             stuckRetryTime = Time.GameTime + StuckRetrySeconds;
             SetObstacle(false);

@@ -13,7 +13,6 @@ public partial class NpcBehaviour
     // Three buffers are enough for the path followed, the last correct one and a new computation, so computing never
     // allocates and never overwrites a path still in use. Not copied with the template: each character owns its own.
     [NonSerialized] private readonly NavigationPath[] pathBuffers = [new(), new(), new()];
-    [NonSerialized] private readonly NavigationPath probePath = new();
 
     /// <summary>The path being followed, or null.</summary>
     public NavigationPath? navMeshPath { get; private set; }
@@ -33,7 +32,8 @@ public partial class NpcBehaviour
     {
         var body = Body;
         if (body == null) return false;
-        return Navigation.CalculatePath(body.Position, point, NavMeshAreaMask, probePath) && probePath.Status == NavigationPathStatus.Complete;
+        // Only the status is needed: a waypoint another character stands on is then refused without a search of the mesh.
+        return Navigation.PathStatus(body.Position, point, NavMeshAreaMask) == NavigationPathStatus.Complete;
     }
 
     /// <summary>

@@ -81,6 +81,7 @@ public class HumanoidRagdoll : Behaviour
         if (turned == null) return;
         ragdollObject = turned.GameObject;
         rigidBodyComponents = ragdollObject.GetComponentsInChildren<Rigidbody>();
+        KeepAnimatedBonesOutOfTheSimulation();
         SetKinematic(true);
         components = ragdollObject.GetComponentsInChildren<Transform>();
         bodyParts.Clear();
@@ -95,6 +96,15 @@ public class HumanoidRagdoll : Behaviour
         var own = ragdollObject != null ? ragdollObject.Transform : null;
         foreach (var body in rigidBodyComponents)
             if (body != null && body.Transform != own) body.IsKinematic = newValue;
+    }
+
+    // While animated, the bones are hit boxes: shots, blasts and trigger volumes find them, but the capsule does the
+    // pushing, so they stay out of the simulation until the ragdoll makes them physical.
+    private void KeepAnimatedBonesOutOfTheSimulation()
+    {
+        var own = ragdollObject != null ? ragdollObject.Transform : null;
+        foreach (var body in rigidBodyComponents)
+            if (body != null && body.Transform != own) body.QueryOnlyWhileKinematic = true;
     }
 
     // Physics moves the limp bones in steps, so they are drawn blended between steps like the camera that follows them;

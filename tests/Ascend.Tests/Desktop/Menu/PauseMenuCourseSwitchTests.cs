@@ -39,8 +39,14 @@ public sealed class PauseMenuCourseSwitchTests
         Assert.NotNull(parkour.FindObjectOfType<ThirdPersonController>());
         Assert.Null(parkour.FindObjectOfType<HumanoidCore>());
 
-        // The menu holds the runner's input while it is open, and its help lists the runner's own keys.
+        // The runner's corner badge says how to reach the menu; there the switch to this course is greyed out.
         var parkourMenu = parkour.FindObjectOfType<PauseMenu>()!;
+        Assert.True(parkourMenu.MenuHint!.ActiveInHierarchy);
+        Assert.Contains("Esc", parkourMenu.MenuHint.GetComponentInChildren<Text>()!.Value);
+        Assert.False(parkourMenu.ParkourButton!.Interactable);
+        Assert.True(parkourMenu.CourseButton!.Interactable);
+
+        // The menu holds the runner's input while it is open, and its help lists the runner's own keys.
         parkourMenu.Open();
         Assert.False(input.Enabled);
         parkourMenu.OpenControls();
@@ -55,5 +61,36 @@ public sealed class PauseMenuCourseSwitchTests
         Assert.NotNull(run.Host.Scene.FindObjectOfType<HumanoidCore>());
         Assert.Null(run.Host.Scene.FindObjectOfType<ThirdPersonController>());
         Assert.False(run.Host.Scene.FindObjectOfType<PauseMenu>()!.IsOpen);
+    }
+
+    [Fact]
+    public void TheSwitchToTheCourseThePlayerIsOnIsGreyedOutAndOnlyResumesWhereTheyStand()
+    {
+        (Screen.Width, Screen.Height) = (1280, 720);
+        using var run = new TimelineRun(PauseMenu.CourseScene, EscAt10, Accepted);
+        run.RunTo(9);
+        // Somewhere along the course, away from the checkpoint a reload would put the character back on.
+        var spot = run.Body.Position + new Vector3(0f, 0f, 4f);
+        run.Body.Position = spot;
+        run.RunTo(12);
+        var course = run.Host.Scene;
+        var menu = course.FindObjectOfType<PauseMenu>()!;
+        Assert.True(menu.IsOpen);
+        Assert.False(menu.CourseButton!.Interactable);
+        Assert.True(menu.ParkourButton!.Interactable);
+        Assert.False(menu.MenuHint!.ActiveInHierarchy);
+
+        Click(course, "CourseButton");
+        run.RunTo(14);
+        Assert.Same(course, run.Host.Scene);
+        Assert.True(menu.IsOpen);
+
+        // Reached another way (a binding in scene data, say), the switch resumes and loads nothing.
+        menu.OpenCourse();
+        run.RunTo(17);
+        Assert.Same(course, run.Host.Scene);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Vector3.Distance(spot, run.Body.Position) < 0.5f, $"the character moved from {spot} to {run.Body.Position}");
     }
 }

@@ -215,6 +215,8 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Contains("Shoot / aim", help);
         Assert.Contains("Left mouse / Right mouse, RT / LT", help);
         Assert.Contains("R / pad north (Y)", help);
+        Assert.Contains("Equip weapon", help);
+        Assert.Contains("Tab / draw: right shoulder (RB)", help);
         // The weapon actions have rows of their own on the settings screen, mouse buttons named as the player knows them.
         foreach (string row in new[] { "Shoot / strike Left mouse", "Aim Right mouse", "Reload R", "Equip weapon Tab" })
             Assert.Contains(row, settings);

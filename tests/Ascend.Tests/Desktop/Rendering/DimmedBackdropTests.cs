@@ -2,8 +2,6 @@ using System.Numerics;
 using Ascend.Desktop.Rendering;
 using Ascend.Desktop.Ui;
 using Ascend.Engine;
-using Ascend.Engine.Mathematics;
-using Ascend.Engine.Rendering;
 using Ascend.Engine.UI;
 using Raylib_cs;
 using EngineColor = Ascend.Engine.Color;
@@ -20,78 +18,36 @@ public class DimmedBackdropTests
 {
     private const int Width = 640, Height = 360;
 
-    private static GameObject Widget(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SetAnchor(anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = position;
-        rect.Size = size;
-        return go;
-    }
-
     // A lit world, a HUD pill with a shadowed label drawn before the backdrop, and a card with a title over it.
     private static Image BuildScene()
     {
-        var camera = new GameObject("Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0f, 2f, -6f);
-        camera.Transform.Rotation = Rotations.Euler(10f, 0f, 0f);
-        camera.AddComponent<Camera>();
-        new GameObject("Sun").AddComponent<DirectionalLight>().Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
-        ground.Size = new Vector3(20f, 1f, 20f);
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Color = EngineColor.FromHex("#7FA35B");
-        var ball = new GameObject("Ball").AddComponent<MeshRenderer>();
-        ball.Shape = MeshShape.Sphere;
-        ball.Transform.Position = new Vector3(-1f, 0.5f, 0f);
-        ball.Color = EngineColor.FromHex("#D9604C");
+        UiTestWindow.World();
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var pill = Widget(canvas, "Pill", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(260, 56));
+        var pill = UiTestWindow.Widget(canvas, "Pill", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(260, 56));
         var pillImage = pill.AddComponent<Image>();
         pillImage.Color = new EngineColor(0.08f, 0.1f, 0.16f, 0.72f);
         pillImage.CornerRadius = 28;
-        var label = Widget(pill, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 56)).AddComponent<Text>();
+        var label = UiTestWindow.Widget(pill, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 56)).AddComponent<Text>();
         label.Value = "Height 12.5 m";
         label.FontSize = 30;
         label.Color = EngineColor.FromHex("#FFE08A");
         label.Shadow = true;
 
-        var backdrop = Widget(canvas, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var backdrop = UiTestWindow.Widget(canvas, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         backdrop.GetComponent<RectTransform>()!.Stretch();
         var dim = backdrop.AddComponent<Image>();
         dim.Color = EngineColor.FromHex("#2A1C0CB8");
-        var card = Widget(backdrop, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 200));
+        var card = UiTestWindow.Widget(backdrop, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 200));
         card.AddComponent<Panel>();
-        var title = Widget(card, "Title", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 60)).AddComponent<Text>();
+        var title = UiTestWindow.Widget(card, "Title", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 60)).AddComponent<Text>();
         title.Value = "Welcome";
         title.FontSize = 36;
         return dim;
     }
 
-    private static void WithWindow(Action body)
-    {
-        WindowAvailable.OrSkip();
-        Screen.Width = Width;
-        Screen.Height = Height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        WindowAvailable.Open(Width, Height, "Ascend backdrop test");
-        try
-        {
-            body();
-        }
-        finally
-        {
-            UiRenderer.Unload();
-            Raylib.CloseWindow();
-            Screen.Width = 1280;
-            Screen.Height = 720;
-        }
-    }
+    private static void WithWindow(Action body) => UiTestWindow.Run(Width, Height, "Ascend backdrop test", body);
 
     // One frame of the same scene state, with the backdrop laid on by the copy or drawn as a pass of its own.
     private static Raylib_cs.Image Draw(Scene scene, SceneRenderer renderer, bool layOn, out bool laidOn)

@@ -25,6 +25,25 @@ public class FrustumTests
         Assert.Equal(visible, View.Intersects(RaylibSpace.ToRaylib(new Vector3(x, y, z)), radius));
     }
 
+    // A shadow caster moved along the light: does any place on the way reach into the view?
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f, 0f, 0f, true)]         // no sweep: in view
+    [InlineData(0f, 0f, -10f, 0f, 0f, 0f, false)]       // no sweep: behind
+    [InlineData(0f, 10f, -5f, 0f, -20f, 20f, true)]     // high behind the camera, thrown down and forward into view
+    [InlineData(0f, 1f, -5f, 0f, -60f, 30f, false)]     // behind, thrown so steeply it is below the view once ahead
+    [InlineData(0f, 0f, -10f, 0f, 0f, -20f, false)]     // behind, thrown further back
+    [InlineData(0f, 20f, 10f, 0f, -20f, 0f, true)]      // above the view, thrown straight down into it
+    [InlineData(0f, 20f, 10f, 0f, 20f, 0f, false)]      // above, thrown up
+    [InlineData(-30f, 0f, 10f, 60f, 0f, 0f, true)]      // left of the view, thrown across it
+    [InlineData(-30f, 0f, 10f, 0f, -30f, 0f, false)]    // left of the view, thrown down beside it
+    [InlineData(0f, 0f, 10f, 0f, -100f, 0f, true)]      // starting in view
+    public void KeepsSweptSpheresThatReachIntoTheViewOnTheirWay(float x, float y, float z, float dx, float dy, float dz, bool visible)
+    {
+        var centre = RaylibSpace.ToRaylib(new Vector3(x, y, z));
+        var sweep = RaylibSpace.ToRaylib(new Vector3(dx, dy, dz));
+        Assert.Equal(visible, View.IntersectsSwept(centre, 1f, sweep));
+    }
+
     [Fact]
     public void FollowsTheCameraTurn()
     {

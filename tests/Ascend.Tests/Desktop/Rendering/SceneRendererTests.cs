@@ -213,6 +213,56 @@ public class SceneRendererTests
     [SkippableTheory]
     [InlineData(RenderQuality.Low)]
     [InlineData(RenderQuality.High)]
+    public void ACasterOutOfViewStillThrowsItsShadowIntoTheView(RenderQuality quality)
+    {
+        WithWindow(() =>
+        {
+            using var scene = new Scene("shadow from behind");
+            BuildScene();
+            // A flat round slab high up behind the camera (round, so not merged with the boxes in view): the sun, shining
+            // forward and down, lays its shadow on the ground in view.
+            var slab = Shape("Slab Overhead", MeshShape.Sphere, new Vector3(2f, 16f, -14f), "#806040");
+            slab.Size = new Vector3(3f, 0.5f, 3f);
+            using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
+            scene.Frame(1f / 60f);
+            Raylib_cs.Image Shot(out int drawn)
+            {
+                renderer.Prepare(scene);
+                Raylib.BeginDrawing();
+                renderer.DrawWorld(scene);
+                drawn = renderer.DrawnCount;
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                return image;
+            }
+            var with = Shot(out int drawnWith);
+            slab.Enabled = false;
+            var without = Shot(out int drawnWithout);
+            try
+            {
+                Assert.Equal(drawnWithout, drawnWith);
+                int darker = 0;
+                for (int y = 0; y < with.Height; y++)
+                for (int x = 0; x < with.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(with, x, y);
+                    var b = Raylib.GetImageColor(without, x, y);
+                    if (a.R + a.G + a.B + 30 < b.R + b.G + b.B) darker++;
+                }
+                Assert.True(darker > 300, $"only {darker} pixels darkened by the slab's shadow");
+            }
+            finally
+            {
+                Raylib.UnloadImage(with);
+                Raylib.UnloadImage(without);
+            }
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(RenderQuality.Low)]
+    [InlineData(RenderQuality.High)]
     public void AFrameCollectedAndShadowedAheadLooksAsOneDrawnAllAtOnce(RenderQuality quality)
     {
         WithWindow(() =>
@@ -269,17 +319,33 @@ public class SceneRendererTests
             BuildScene();
             Sparks(new Vector3(0f, 1.5f, 0f));
             DebugDraw.Line(Vector3.Zero, Vector3.UnitY, EngineColor.Red, 60f);
-            // Low draws the world into a smaller texture and stretches it over the window; high draws straight in.
+            // Low draws the world into a smaller texture and composes it with the interface; high draws straight in.
             using var renderer = new SceneRenderer(QualityProfile.For(quality, ""));
             var overlay = new OverlayRenderer { ShowFrameRate = true };
-            // Prepared ahead of drawing, as the window's loop collects it.
+            // Prepared ahead of drawing, as the window's loop collects it; at a reduced scale the interface goes first
+            // into its layer and the next draw list is collected before the two are composed.
             void Draw(int i)
             {
-                if (i % 2 == 0) renderer.Prepare(scene);
+                bool prepare = i % 2 == 0;
+                if (prepare && !renderer.DrawsInterfaceFirst) renderer.Prepare(scene);
                 Raylib.BeginDrawing();
-                renderer.DrawWorld(scene);
-                overlay.Draw(null);
-                Ascend.Desktop.Ui.UiRenderer.Draw(scene);
+                if (renderer.DrawsInterfaceFirst)
+                {
+                    renderer.BeginInterfaceFirst();
+                    overlay.Draw(null);
+                    Ascend.Desktop.Ui.UiRenderer.Draw(scene);
+                    renderer.EndInterfaceFirst();
+                    renderer.DrawWorld(scene, composeLater: true);
+                    if (prepare) renderer.PrepareDrawList(scene);
+                    renderer.ComposeWorld();
+                    if (prepare) renderer.PrepareShadows();
+                }
+                else
+                {
+                    renderer.DrawWorld(scene);
+                    overlay.Draw(null);
+                    Ascend.Desktop.Ui.UiRenderer.Draw(scene);
+                }
                 Raylib.EndDrawing();
             }
             // Warm once the particles' number has settled (their longest life is a second).

@@ -130,6 +130,47 @@ public class AudioSourceTests
         Assert.Equal(right, device.Rms(right: true), 2);
     }
 
+    [Theory]
+    [InlineData(2, 0.7f)]
+    [InlineData(1, 1.3f)]
+    public void ALoopingClipIsResampledBetweenItsFramesAndFadesPastItsLastOneBeforeEachWrap(int channels, float pitch)
+    {
+        using var scene = new Scene("resample");
+        var device = new RecordingAudioDevice { Samples = new() };
+        AudioMixer.Device = device;
+        // 101 frames: a rising left channel and a falling right one.
+        const int clipFrames = 101;
+        var samples = new float[clipFrames * channels];
+        for (int f = 0; f < clipFrames; f++)
+        {
+            samples[f * channels] = 0.1f + f * 0.004f;
+            if (channels == 2) samples[f * channels + 1] = 0.5f - f * 0.004f;
+        }
+        var source = NewSource();
+        source.Clip = AudioClip.Create("ramp", AudioMixer.SampleRate, channels, samples);
+        source.Pitch = pitch;
+        source.Loop = true;
+        source.Play();
+
+        for (int i = 0; i < 3; i++) scene.Frame(Step);
+
+        float Expected(double position, int channel)
+        {
+            int at = (int)position;
+            float here = samples[at * channels + channel];
+            float next = at + 1 < clipFrames ? samples[(at + 1) * channels + channel] : 0f;
+            return here + (next - here) * (float)(position - at);
+        }
+        var mixed = device.Samples!;
+        Assert.True(mixed.Count / 2 > 20 * clipFrames, $"{mixed.Count / 2} frames mixed");
+        for (int k = 0; k < mixed.Count / 2; k++)
+        {
+            double position = k * (double)pitch % clipFrames;
+            Assert.Equal(Expected(position, 0), mixed[2 * k], 4);
+            Assert.Equal(Expected(position, channels - 1), mixed[2 * k + 1], 4);
+        }
+    }
+
     [Fact]
     public void APausedSoundIsSilentAndResumesWhereItStopped()
     {

@@ -10,8 +10,12 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     public double RightEnergy { get; private set; }
     public long Frames { get; private set; }
 
+    /// <summary>Every sample played, left and right interleaved, when set.</summary>
+    public List<float>? Samples { get; init; }
+
     public void Play(ReadOnlySpan<float> samples)
     {
+        if (Samples != null) foreach (float s in samples) Samples.Add(s);
         for (int i = 0; i + 1 < samples.Length; i += 2)
         {
             LeftEnergy += samples[i] * samples[i];

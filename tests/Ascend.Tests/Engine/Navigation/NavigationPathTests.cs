@@ -48,6 +48,55 @@ public class NavigationPathTests
         else Assert.True(MathF.Max(MathF.Abs(last.X - 6f), MathF.Abs(last.Z - 6f)) > 2.2f && Vector3.Distance(last, to) < 3.2f, $"{what}: partial path ends at {last}");
     }
 
+    public static TheoryData<string, Vector3, Vector3, NavigationPathStatus> QueryCases => new()
+    {
+        { "open floor", new(-6, 0, -6), new(6, 1.5f, -6), NavigationPathStatus.Complete },
+        { "end walled in", new(-6, 0, -6), new(6, 0, 6), NavigationPathStatus.Partial },
+        { "end far above", new(-6, 0, -6), new(0, 10, 0), NavigationPathStatus.Invalid },
+        { "start far above", new(0, 10, 0), new(-6, 0, -6), NavigationPathStatus.Invalid },
+        { "end under an obstacle", new(-6, 0, -6), new(0.3f, 0, -6), NavigationPathStatus.Partial },
+        { "end just clear of an obstacle", new(-6, 0, -6), new(1.1f, 0, -6), NavigationPathStatus.Complete },
+        { "start under an obstacle", new(-6, 0, 6), new(-6, 0, -6), NavigationPathStatus.Complete },
+        { "start and end under one obstacle", new(-6.1f, 0, 6), new(-5.8f, 0, 6), NavigationPathStatus.Complete },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueryCases))]
+    public void TheStatusQueryAgreesWithAComputedPath(string what, Vector3 from, Vector3 to, NavigationPathStatus status)
+    {
+        using var g = new NavigationGround();
+        Pen(g, new Vector2(6, 6), 2f);
+        g.Obstacle(new(0, 0, -6), 0.3f);
+        g.Obstacle(new(-6, 0, 6), 0.3f);
+
+        var (placed, computed) = g.Compute(from, to);
+        var asked = g.System.PathStatus(from, to, NavigationGround.WalkAndJump);
+
+        Assert.True(asked == (placed ? computed : NavigationPathStatus.Invalid), $"{what}: path {(placed, computed)}, query {asked}");
+        Assert.Equal(status, asked);
+    }
+
+    [Fact]
+    public void AnEndNoSearchCanReachIsRefusedWithoutSearchingTheMesh()
+    {
+        using var g = new NavigationGround();
+        Pen(g, new Vector2(6, 6), 2f);
+        var standing = g.Obstacle(East, 0.3f);
+        Vector3 penned = new(6, 0, 6);
+
+        Assert.Equal((true, NavigationPathStatus.Partial), g.Compute(West, East));
+        int searchedByThePath = g.System.LastSearchedCells;
+        Assert.Equal(NavigationPathStatus.Partial, g.System.PathStatus(West, East, NavigationGround.WalkAndJump));
+        Assert.Equal(0, g.System.LastSearchedCells);
+        Assert.Equal(NavigationPathStatus.Partial, g.System.PathStatus(West, penned, NavigationGround.WalkAndJump));
+        Assert.Equal(0, g.System.LastSearchedCells);
+
+        standing.Transform.Position = new Vector3(5f, 0f, -4f);
+        Assert.Equal(NavigationPathStatus.Complete, g.System.PathStatus(West, East, NavigationGround.WalkAndJump));
+        // The refused path had to look at the whole floor, the reached one only along its way.
+        Assert.True(searchedByThePath > 3000 && g.System.LastSearchedCells < 400, $"{searchedByThePath} and {g.System.LastSearchedCells} cells");
+    }
+
     [Fact]
     public void CornersGoRoundABoxKeepingTheAgentClearOfIt()
     {
@@ -120,6 +169,8 @@ public class NavigationPathTests
         Vector3 floor = new(0, 0, -4), top = new(0, height, 4);
 
         Assert.Equal((true, status), down ? g.Compute(top, floor, mask) : g.Compute(floor, top, mask));
+        // A one-way drop joins the floor and the top, so only a search tells the way up from the way down.
+        Assert.Equal(status, down ? g.System.PathStatus(top, floor, mask) : g.System.PathStatus(floor, top, mask));
     }
 
     [Fact]

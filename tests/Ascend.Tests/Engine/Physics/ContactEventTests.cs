@@ -92,6 +92,36 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void StaticTriggerMovedByCodeHearsTheOneColliderOfAWideBodyThatReachesIt()
+    {
+        using var scene = new Scene("t");
+        PhysicsScene.Box("Ground", new Vector3(0, -1.5f, 0), new Vector3(40, 1, 40));
+        var gem = PhysicsScene.Box("Gem", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        gem.IsTrigger = true;
+        var recorder = gem.GameObject.AddComponent<ContactRecorder>();
+        // A body whose first collider stands 12 m off and whose second one reaches the gem's way.
+        var rig = new GameObject("Rig");
+        rig.Transform.Position = new Vector3(12, 0, 0);
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        foreach (var (name, x) in new[] { ("Hub", 0f), ("Arm", -12f) })
+        {
+            var part = new GameObject(name);
+            part.Transform.SetParent(rig.Transform, false);
+            part.Transform.LocalPosition = new Vector3(x, 0, 3);
+            part.AddComponent<BoxCollider>();
+        }
+
+        // The gem moves as a world item does, without a body of its own, across the arm and back out.
+        for (int i = 0; i < 60; i++)
+        {
+            gem.Transform.Position = new Vector3(0, 0, i * 0.1f);
+            scene.Frame(PhysicsScene.Step);
+        }
+
+        Assert.Equal(["TriggerEnter:Arm", "TriggerStay:Arm", "TriggerExit:Arm"], recorder.Phases());
+    }
+
+    [Fact]
     public void StaticTriggerOverlappingStaticGroundReportsNothing()
     {
         using var scene = new Scene("t");
@@ -179,6 +209,32 @@ public class ContactEventTests
         PhysicsApi.IgnoreCollision(box, floor);
         scene.Steps(10);
         Assert.True(box.Transform.Position.Y < 0.3f, $"crate at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void PairsAllowedAgainCollideAtOnce()
+    {
+        // Ignored pairs and pairs of layers that do not collide are not kept as candidates; allowed again, bodies already
+        // lying in each other must be pushed apart without first having to move.
+        using var scene = new Scene("t");
+        var anchor = PhysicsScene.Box("Anchor", Vector3.Zero, Vector3.One);
+        var ignored = PhysicsScene.Box("Ignored", new Vector3(0.6f, 0, 0), Vector3.One);
+        var ignoredBody = ignored.Body();
+        var layered = PhysicsScene.Box("Layered", new Vector3(-0.6f, 0, 0), Vector3.One, layer: Layers.Humanoid);
+        var layeredBody = layered.Body();
+        ignoredBody.UseGravity = layeredBody.UseGravity = false;
+        PhysicsApi.IgnoreCollision(ignored, anchor);
+        PhysicsApi.IgnoreLayerCollision(Layers.Humanoid, Layers.Default);
+        scene.Steps(10);
+        Assert.Equal(0.6f, ignored.Transform.Position.X, 3);
+        Assert.Equal(-0.6f, layered.Transform.Position.X, 3);
+
+        PhysicsApi.IgnoreCollision(ignored, anchor, ignore: false);
+        PhysicsApi.IgnoreLayerCollision(Layers.Humanoid, Layers.Default, ignore: false);
+        scene.Steps(30);
+
+        Assert.True(ignored.Transform.Position.X > 0.95f, $"ignored box at {ignored.Transform.Position}");
+        Assert.True(layered.Transform.Position.X < -0.95f, $"layered box at {layered.Transform.Position}");
     }
 
     [Fact]

@@ -160,6 +160,7 @@ public class RaycastTests
 
         Assert.False(Finds(query, mask: null));
         Assert.True(Finds(query, Layers.AllMask));
+        Assert.False(Finds(query, mask: 0));
         Assert.False(Finds(query, 1 << Layers.Default));
     }
 

@@ -21,18 +21,6 @@ public class RigidbodyTests
         return body;
     }
 
-    /// <summary>Moves its object a fixed distance every physics step, like a path mover or an animator would.</summary>
-    private sealed class StepMover : Behaviour
-    {
-        public Vector3 PerStep;
-        public float DegreesPerStep;
-        protected internal override void FixedUpdate()
-        {
-            Transform.Position += PerStep;
-            Transform.Rotation = Rotations.AngleAxis(DegreesPerStep, Vector3.UnitY) * Transform.Rotation;
-        }
-    }
-
     [Fact]
     public void CapsuleFallsAndComesToRestOnTheGround()
     {
@@ -140,6 +128,26 @@ public class RigidbodyTests
         scene.Steps(1);
 
         Assert.Equal(Vector3.Zero, body.Velocity, Near);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BodyTurnedDynamicInsideAnotherIsPushedOut(bool otherIsKinematic)
+    {
+        // Two bodies of which neither is dynamic are never paired for contact; the one made dynamic must be paired anew
+        // at once, or it would sit inside the other until it happened to move.
+        using var scene = new Scene("t");
+        var other = PhysicsScene.Box("Other", Vector3.Zero, Vector3.One);
+        if (otherIsKinematic) other.Body(kinematic: true);
+        var limb = PhysicsScene.Box("Limb", new Vector3(0.6f, 0, 0), Vector3.One).Body(kinematic: true);
+        limb.UseGravity = false;
+        scene.Steps(10);
+
+        limb.IsKinematic = false;
+        scene.Steps(30);
+
+        Assert.True(limb.Transform.Position.X > 0.95f, $"limb still at {limb.Transform.Position}");
     }
 
     public static TheoryData<ForceMode, Vector3> ForceModeCases => new()

@@ -51,6 +51,13 @@ public class CourseLayoutTests
     }
 
     [Fact]
+    public void AFallTheFellPanelDoesNotCatchHasAWayBackUpBesideTheCheckpointBeforeIt()
+    {
+        var rules = Rules.Value;
+        NoViolations(rules.WayBackViolations(rules.Route.Count - 1));
+    }
+
+    [Fact]
     public void CheckpointsStandInRouteOrderWellInsideTheirPlatforms() => NoViolations(Rules.Value.CheckpointViolations());
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class CourseRules
     public IEnumerable<Solid> Platforms =>
         Route.Concat(Climbables).Concat(solids.Where(s => SidePlatformNames.Any(n => s.Name.StartsWith(n, StringComparison.Ordinal)))).Distinct();
 
-    private static readonly string[] SidePlatformNames = ["Climb Walkway", "Lookout", "Tower Tier"];
+    private static readonly string[] SidePlatformNames = ["Climb Walkway", "Lookout", "Tower Tier", "Side Step"];
 
     // ---- the jumps of the main route ------------------------------------------------------------------------
 
@@ -245,6 +245,63 @@ public sealed class CourseRules
         float dx = MathF.Max(0, MathF.Max(b.Min.X - a.Max.X, a.Min.X - b.Max.X));
         float dz = MathF.Max(0, MathF.Max(b.Min.Z - a.Max.Z, a.Min.Z - b.Max.Z));
         return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    // ---- the way back after a fall ----------------------------------------------------------------------------
+
+    /// <summary>The fell panel opens past 15 m/s: a fall from lower ends on the ground with no panel to start again from.</summary>
+    public const float FellPanelDrop = 15f * 15f / (2 * Gravity);
+    /// <summary>Farthest the foot of a way back may lie from the checkpoint's platform it leads up to.</summary>
+    public const float MaxWayBackWalk = 8f;
+
+    /// <summary>
+    /// A fall the fell panel does not catch leaves the player on the ground floor to get back up on foot. For every route
+    /// piece after the first up to <paramref name="lastPiece"/> that stands higher than a kerb and lower than that drop above
+    /// the ground, kerbs and climbable ledges in the climb window lead from the ground back onto the route between the
+    /// last checkpoint before the piece and the piece itself, starting within <see cref="MaxWayBackWalk"/> of that
+    /// checkpoint's platform: the player tries again from the checkpoint rather than walking back past it.
+    /// </summary>
+    public List<string> WayBackViolations(int lastPiece)
+    {
+        var bad = new List<string>();
+        var checkpoints = ListedCheckpoints(bad).Select(c => c.RouteIndex).Where(i => i >= 0).Order().ToList();
+        var platforms = Platforms.ToList();
+        var routeIndex = new Dictionary<Solid, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < Route.Count; i++) routeIndex[Route[i]] = i;
+        // Each foot (a platform a kerb above the ground) with the route pieces its kerbs lead onto.
+        var ways = new List<(Solid Foot, HashSet<int> Onto)>();
+        foreach (var foot in platforms.Where(p => p.Box.Top - GroundTop <= MaxKerb + 1e-3f))
+        {
+            var onto = new HashSet<int>();
+            var seen = new HashSet<Solid>(ReferenceEqualityComparer.Instance) { foot };
+            var open = new Queue<Solid>([foot]);
+            while (open.TryDequeue(out var p))
+            {
+                if (routeIndex.TryGetValue(p, out int r)) onto.Add(r);
+                foreach (var q in platforms)
+                    if (!seen.Contains(q) && WalksOrClimbsUp(p, q) && SharedEdge(p.Box, q.Box) >= 1.0f && seen.Add(q))
+                        open.Enqueue(q);
+            }
+            ways.Add((foot, onto));
+        }
+        for (int i = 1; i <= Math.Min(lastPiece, Route.Count - 1); i++)
+        {
+            float height = Route[i].Box.Top - GroundTop;
+            if (height <= MaxKerb + 1e-3f || height >= FellPanelDrop) continue;
+            int checkpoint = checkpoints.LastOrDefault(c => c <= i, -1);
+            if (checkpoint < 0) continue;
+            var platform = Route[checkpoint].Box;
+            bool found = ways.Any(w => FootprintDistance(w.Foot.Box, platform) <= MaxWayBackWalk && w.Onto.Any(r => r >= checkpoint && r <= i));
+            if (!found)
+                bad.Add($"{Route[i].Name} {Route[i].Box}: a fall from {height:0.00} m has no way back up to {Route[checkpoint].Name} starting within {MaxWayBackWalk} m of it");
+        }
+        return bad;
+    }
+
+    private static bool WalksOrClimbsUp(Solid from, Solid to)
+    {
+        float rise = to.Box.Top - from.Box.Top;
+        return rise <= MaxKerb + 1e-3f || (to.Tag == "Climbable" && rise >= LedgeMin - 0.01f && rise <= LedgeMax + 0.01f);
     }
 
     // ---- head room and clear lanes --------------------------------------------------------------------------

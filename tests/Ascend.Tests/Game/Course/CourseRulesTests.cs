@@ -136,6 +136,36 @@ public class CourseRulesTests
         Assert.True(caught == bad.Count > 0, $"{why}: {string.Join("; ", bad)}");
     }
 
+    [Theory]
+    [InlineData("no way up but the start's kerbs, 12 m back", 0, false, true)]
+    [InlineData("four 0.2 m kerbs down the mound's side", 4, false, false)]
+    [InlineData("two 0.34 m steps down the mound's side", 2, false, true)]
+    [InlineData("six 0.2 m kerbs up to the second stone only, 11 m past the mound", 6, true, true)]
+    public void AFallPastACheckpointWithNoWayBackUpBesideItIsCaught(string why, int steps, bool besideSecondStone, bool caught)
+    {
+        // Kerbs from the start pad up to a 1 m mound with the second checkpoint, then two stones 1.4 m over the ground.
+        var course = new Fixture()
+            .Platform("Route 000", 0, 0.02f, 0, 8, 8)
+            .Platform("Route 001", 0, 0.27f, 6, 7, 4)
+            .Platform("Route 002", 0, 0.52f, 10, 7, 4)
+            .Platform("Route 003", 0, 0.77f, 14, 7, 4)
+            .Platform("Route 004", 0, 1.02f, 19.5f, 7, 7)
+            .Platform("Route 005", 0, 1.42f, 26.7f, 3.2f, 3.8f)
+            .Platform("Route 006", 0, 1.42f, 35.7f, 3.2f, 3.8f)
+            .Checkpoint(0, 0.02f, 0)
+            .Checkpoint(0, 1.02f, 19.5f);
+        // The stair runs out sideways from the piece it leads onto, flush with that piece's far end.
+        var (edge, z, height) = besideSecondStone ? (-1.6f, 35.7f, 1.42f) : (-3.5f, 21f, 1.02f);
+        for (int k = 1; k <= steps; k++)
+        {
+            float top = height - k * height / (steps + 1);
+            course.Platform($"Side Step {k:00}", edge - (k - 0.5f) * 1.6f, top, z, 1.6f, 3.8f, top + 0.5f);
+        }
+        var bad = course.Rules().WayBackViolations(6);
+        Assert.True(caught == bad.Count > 0, $"{why}: {string.Join("; ", bad)}");
+        Assert.All(bad, v => Assert.Contains("no way back up to Route 004", v));
+    }
+
     [Fact]
     public void NarrowBeamOffsetSidewaysIsCaught()
     {

@@ -33,6 +33,8 @@ internal sealed class NewPlayer : IDisposable
     private readonly bool steer;
     private int still;
     private int edgeJumpedFrom = -1;
+    private Vector2[]? way;
+    private int wayPoint;
 
     public NewPlayer(CourseRules rules, bool run, bool jumpAtEdges = false, bool steer = true)
     {
@@ -71,6 +73,21 @@ internal sealed class NewPlayer : IDisposable
         PlayUntil(() => Frame >= 10, 10);
         Core.playerAnimator!.Transform.Position = Position + new Vector3(metres, 0f, 0f);
         Core.rb!.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>After the first frames at the start, puts the character at <paramref name="spot"/>, at rest, as a fall would leave it.</summary>
+    public void PutAt(Vector3 spot)
+    {
+        PlayUntil(() => Frame >= 10, 10);
+        Core.playerAnimator!.Transform.Position = spot;
+        Core.rb!.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>From now on the mouse turns the camera toward these points in turn (x, z) instead of along the route.</summary>
+    public void Follow(params Vector2[] points)
+    {
+        way = points;
+        wayPoint = 0;
     }
 
     /// <summary>Plays until the condition holds or the frames run out; false when it never held.</summary>
@@ -126,12 +143,20 @@ internal sealed class NewPlayer : IDisposable
     private float SteeringPixels()
     {
         var cam = Camera.cameraObject?.Transform;
-        if (cam == null || Piece + 1 >= route.Count) return 0f;
-        var target = route[Piece + 1].Center - Position;
+        if (cam == null || (way == null && Piece + 1 >= route.Count)) return 0f;
+        var target = way == null ? route[Piece + 1].Center - Position : WayTarget();
         var forward = cam.Forward;
         float error = MathF.Atan2(target.X, target.Z) - MathF.Atan2(forward.X, forward.Z);
         error = MathF.IEEERemainder(error, 2 * MathF.PI) * 180f / MathF.PI;
         return Math.Clamp(error * 0.3f / DegreesPerPixel, -40f, 40f);
+    }
+
+    // The next point of the way, passed once the character is within reach of it.
+    private Vector3 WayTarget()
+    {
+        var to = way![wayPoint] - new Vector2(Position.X, Position.Z);
+        if (to.Length() < 0.7f && wayPoint + 1 < way.Length) to = way[++wayPoint] - new Vector2(Position.X, Position.Z);
+        return new Vector3(to.X, 0f, to.Y);
     }
 
     private void UpdatePiece()

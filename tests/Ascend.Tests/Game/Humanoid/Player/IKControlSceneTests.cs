@@ -114,9 +114,15 @@ public class IKControlSceneTests
         Assert.Equal(pose == "crouched", game.Core.crouch);
         if (aims) Assert.Equal(0.5f, game.Core.ikControl!.lookAtWeight, 2);
 
-        // Carried on the shoulder, the launcher's grip bends the right wrist back until it is raised to aim.
-        AssertHandsOnGrips(game, weapon, pose, checkTwist: aims || name != "RocketLauncher");
+        AssertHandsOnGrips(game, weapon, pose);
         AssertClearOfBody(game, weapon, pose);
+        if (name == "RocketLauncher" && pose.StartsWith("aiming"))
+        {
+            // Fired from the right shoulder: the tube lies beside the head, not across the face.
+            var head = game.Core.playerAnimator!.GetBoneTransform(HumanBodyBones.Head)!;
+            float right = Vector3.Dot(weapon.Transform.Position - head.Position, game.CameraTransform.Right);
+            Assert.True(right >= 0.12f, $"{pose}: the tube is {right:0.00} m to the right of the head");
+        }
     }
 
     // Lowered in the first half of a switch, the outgoing weapon stays clear of the body; holstered, it is hidden.
@@ -163,7 +169,7 @@ public class IKControlSceneTests
         Assert.True(depth <= 0.005f, $"{pose}: {where} {depth:0.000} m deep");
     }
 
-    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose, bool checkTwist = true)
+    private static void AssertHandsOnGrips(PlaygroundRun game, Figurant.Weapon.WeaponBase weapon, string pose)
     {
         var animator = game.Core.playerAnimator!;
         foreach (var (hand, forearm, grip) in new[]
@@ -175,7 +181,6 @@ public class IKControlSceneTests
             var bone = animator.GetBoneTransform(hand)!;
             float off = Vector3.Distance(bone.Position, grip.Position);
             Assert.True(off <= 0.02f, $"{pose}: the {hand} is {off:0.000} m off its grip");
-            if (!checkTwist) continue;
             // The hand bone's turn about the forearm's length (its local x axis).
             var local = Quaternion.Normalize(Quaternion.Inverse(animator.GetBoneTransform(forearm)!.Rotation) * bone.Rotation);
             float twist = Rotations.Angle(Quaternion.Identity, Quaternion.Normalize(new Quaternion(local.X, 0f, 0f, local.W)));

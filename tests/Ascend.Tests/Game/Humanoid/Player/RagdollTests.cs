@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ascend.Engine;
+using Ascend.Engine.Animation;
 using Ascend.Engine.Input;
 using Ascend.Engine.Physics;
 using Ascend.Tests.Engine.Physics;
@@ -26,6 +27,31 @@ public class RagdollTests
         game.Core.isSwimming = true;
         game.Core.ToggleRagdoll();
         Assert.Equal(HumanoidRagdoll.RagdollState.Ragdolled, game.Ragdoll().state);
+    }
+
+    [Fact]
+    public void AnimatedHitBoxesAreOnlyFoundAndTheRagdollMakesThemPhysical()
+    {
+        using var game = new PlaygroundRun();
+        game.Place(new Vector3(0f, 0f, -6f));
+        game.Frames(10);
+        var hitBoxes = game.Core.boneRb.SelectMany(b => b.GameObject.GetComponents<Collider>()).ToArray();
+        int hitBoxMask = hitBoxes.Aggregate(0, (mask, c) => mask | 1 << c.GameObject.Layer);
+        var head = game.Core.playerAnimator!.GetBoneTransform(HumanBodyBones.Head)!;
+
+        Assert.All(hitBoxes, c => Assert.True(c.shape!.Parked, c.Name + " is in the simulation"));
+        var hits = Ascend.Engine.Physics.Physics.RaycastAll(head.Position + Vector3.UnitY, -Vector3.UnitY, 3f, hitBoxMask);
+        Assert.Contains(hits, h => h.Collider.Transform == head);
+
+        game.Fall();
+        game.LieStill();
+        Assert.All(hitBoxes, c => Assert.False(c.shape!.Parked, c.Name + " is parked"));
+        Assert.True(game.Hips().Transform.Position.Y < 0.4f, $"hips at {game.Hips().Transform.Position}");
+
+        game.Core.ToggleRagdoll();
+        game.Frames(60);
+        Assert.Equal(HumanoidRagdoll.RagdollState.Animated, game.Ragdoll().state);
+        Assert.All(hitBoxes, c => Assert.True(c.shape!.Parked, c.Name + " is in the simulation"));
     }
 
     [Fact]
