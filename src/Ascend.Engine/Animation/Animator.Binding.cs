@@ -232,6 +232,7 @@ public sealed partial class Animator
                 Motion = CompileMotion(st.Motion, 1f, leaves, bindingOf),
             };
             runtime.Leaves = leaves.ToArray();
+            runtime.FindReadParameters();
             L.States[s] = runtime;
         }
         for (int s = 0; s < L.States.Length; s++)

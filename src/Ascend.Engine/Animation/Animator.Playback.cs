@@ -152,6 +152,7 @@ public sealed partial class Animator
         if (L.InTransition)
         {
             // Interrupted: the pose reached so far fades out as a still picture; the old destination becomes the source.
+            if (L.OutStale) EvaluateLayer(L);
             L.Freeze();
             L.Current = L.Next;
             L.CurrentTime = L.NextTime;

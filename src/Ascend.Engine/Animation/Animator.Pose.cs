@@ -37,16 +37,18 @@ public sealed partial class Animator
     private void EvaluatePose()
     {
         int n = slotTransforms.Length;
-        for (int s = 0; s < n; s++)
-        {
-            poseRot[s] = bindRot[s];
-            posePos[s] = bindPos[s];
-        }
+        Array.Copy(bindRot, poseRot, n);
+        Array.Copy(bindPos, posePos, n);
         foreach (var L in layers)
         {
-            EvaluateLayer(L);
             float w = L.Index == 0 ? 1f : L.Weight;
-            if (w <= 0f) continue;
+            // A layer without weight adds nothing; its own pose is worked out only if a cross-fade freezes it.
+            if (w <= 0f)
+            {
+                L.OutStale = true;
+                continue;
+            }
+            EvaluateLayer(L);
             var mask = L.Mask;
             for (int s = 0; s < n; s++)
             {
@@ -59,7 +61,7 @@ public sealed partial class Animator
     }
 
     // Writing each bone through its setters would mark its whole subtree moved once per bone and per channel; the bones
-    // are written quietly and each topmost written bone then marks its subtree once.
+    // are written quietly and each topmost written bone whose subtree changed then marks that subtree once.
     private void WritePose()
     {
         int n = slotTransforms.Length;
@@ -70,9 +72,9 @@ public sealed partial class Animator
             bool rot = slotWritesRot[s], pos = slotWritesPos[s];
             if (!rot && !pos) continue;
             var t = slotTransforms[s];
-            if (rot) t.SetLocalRotationQuietly(poseRot[s]);
-            if (pos) t.SetLocalPositionQuietly(posePos[s]);
-            slotMarkStamp[slotTopmost[s]] = stamp;
+            bool changed = rot && t.SetLocalRotationQuietly(poseRot[s]);
+            if (pos) changed |= t.SetLocalPositionQuietly(posePos[s]);
+            if (changed) slotMarkStamp[slotTopmost[s]] = stamp;
         }
         for (int s = 0; s < n; s++)
             if (slotMarkStamp[s] == stamp) slotTransforms[s].MarkChanged();
@@ -80,6 +82,7 @@ public sealed partial class Animator
 
     private void EvaluateLayer(LayerRuntime L)
     {
+        L.OutStale = false;
         int n = slotTransforms.Length;
         Array.Clear(accRot);
         Array.Clear(accPos);
@@ -125,17 +128,42 @@ public sealed partial class Animator
             if (w <= 0f) continue;
             float time = state.LeafTime(leaf, normalizedTime);
             var clip = leaf.Clip;
+            if (clip.SharedKeyTimes is { } keyTimes)
+            {
+                AddSharedKeyTracks(clip, TransformTrack.KeyIndex(keyTimes, time, out float fraction), fraction, w);
+                continue;
+            }
             for (int i = 0; i < clip.Tracks.Length; i++)
             {
                 int s = clip.TrackSlots[i];
                 if (s < 0) continue;
                 var track = clip.Tracks[i];
-                if (track.HasRotation) AddRotation(s, track.SampleRotation(time), w);
+                if (clip.TrackHasRotation[i]) AddRotation(s, track.SampleRotation(time), w);
                 if (clip.TrackHasPosition[i])
                 {
                     accPos[s] += track.SamplePosition(time) * w;
                     accPosWeight[s] += w;
                 }
+            }
+        }
+    }
+
+    private void AddSharedKeyTracks(ClipBinding clip, int key, float fraction, float w)
+    {
+        var tracks = clip.Tracks;
+        var slots = clip.TrackSlots;
+        var hasRotation = clip.TrackHasRotation;
+        var hasPosition = clip.TrackHasPosition;
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            int s = slots[i];
+            if (s < 0) continue;
+            var track = tracks[i];
+            if (hasRotation[i]) AddRotation(s, track.RotationAtKey(key, fraction), w);
+            if (hasPosition[i])
+            {
+                accPos[s] += track.PositionAtKey(key, fraction) * w;
+                accPosWeight[s] += w;
             }
         }
     }

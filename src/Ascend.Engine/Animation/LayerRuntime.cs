@@ -37,6 +37,8 @@ internal sealed class LayerRuntime
     public Vector3[] OutPos = [];
     public bool[] OutHasRot = [];
     public bool[] OutHasPos = [];
+    /// <summary>The output arrays were not worked out on the last pose (the layer had no weight).</summary>
+    public bool OutStale;
     public Quaternion[] FrozenRot = [];
     public Vector3[] FrozenPos = [];
     public bool[] FrozenHasRot = [];

@@ -22,12 +22,62 @@ internal sealed class StateRuntime
     /// <summary>The leaf that fires events: the heaviest one.</summary>
     public int EventLeaf;
 
+    // The weights depend only on the parameters the motion's blend trees read; a frame weighs a state several times, and
+    // while those parameters hold the same values the last weighing stands.
+    private int[]? readParameters;
+    private float[] weighedWith = [];
+    private bool weighed;
+    private float weighedLength = 1f;
+
     /// <summary>Weighs the leaves from the parameters and gives the state's length in seconds (1 for an empty state).</summary>
     public float Weigh(float[] parameters)
     {
+        if (Motion == null || Leaves.Length == 0)
+        {
+            for (int i = 0; i < Leaves.Length; i++) Leaves[i].Weight = 0f;
+            return 1f;
+        }
+        if (readParameters == null) FindReadParameters();
+        else if (weighed && SameParameters(parameters)) return weighedLength;
         for (int i = 0; i < Leaves.Length; i++) Leaves[i].Weight = 0f;
-        if (Motion == null || Leaves.Length == 0) return 1f;
         Motion.Distribute(1f, parameters, Leaves);
+        weighedLength = Length();
+        weighed = true;
+        var read = readParameters!;
+        for (int k = 0; k < read.Length; k++) weighedWith[k] = parameters[read[k]];
+        return weighedLength;
+    }
+
+    private bool SameParameters(float[] parameters)
+    {
+        var read = readParameters!;
+        for (int k = 0; k < read.Length; k++)
+            if (parameters[read[k]] != weighedWith[k]) return false;
+        return true;
+    }
+
+    /// <summary>Notes which parameters the motion reads; the binding calls it once the motion is compiled.</summary>
+    public void FindReadParameters()
+    {
+        var read = new List<int>();
+        if (Motion != null) Collect(Motion, read);
+        readParameters = read.ToArray();
+        weighedWith = new float[readParameters.Length];
+        weighed = false;
+    }
+
+    private static void Collect(MotionNode node, List<int> read)
+    {
+        if (node.Leaf < 0 && node.Children.Length > 0)
+        {
+            if (node.ParamX >= 0 && !read.Contains(node.ParamX)) read.Add(node.ParamX);
+            if (node.Type != BlendTreeType.Simple1D && node.ParamY >= 0 && !read.Contains(node.ParamY)) read.Add(node.ParamY);
+        }
+        foreach (var child in node.Children) Collect(child, read);
+    }
+
+    private float Length()
+    {
         float length = 0f, total = 0f, best = -1f;
         for (int i = 0; i < Leaves.Length; i++)
         {

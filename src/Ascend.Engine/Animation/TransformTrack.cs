@@ -48,11 +48,7 @@ public sealed class TransformTrack
         var times = rotationTimes;
         if (times.Length == 0) return Quaternion.Identity;
         int i = KeyIndex(times, time, out float f);
-        if (f <= 0f) return rotationValues[i];
-        var a = rotationValues[i];
-        var b = rotationValues[i + 1];
-        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
-        return Quaternion.Normalize(Quaternion.Lerp(a, b, f));
+        return RotationAtKey(i, f);
     }
 
     /// <summary>The position at a time in seconds, held at the first and last keys.</summary>
@@ -62,8 +58,27 @@ public sealed class TransformTrack
         var times = positionTimes;
         if (times.Length == 0) return Vector3.Zero;
         int i = KeyIndex(times, time, out float f);
-        return f <= 0f ? positionValues[i] : Vector3.Lerp(positionValues[i], positionValues[i + 1], f);
+        return PositionAtKey(i, f);
     }
+
+    /// <summary>Times of the rotation keys in seconds.</summary>
+    internal float[] RotationTimes { get { Prepare(); return rotationTimes; } }
+    /// <summary>Times of the position keys in seconds.</summary>
+    internal float[] PositionTimes { get { Prepare(); return positionTimes; } }
+
+    /// <summary>The rotation between key <paramref name="key"/> and the next at <paramref name="fraction"/>, as <see cref="KeyIndex"/> gives them for a time.</summary>
+    internal Quaternion RotationAtKey(int key, float fraction)
+    {
+        if (fraction <= 0f) return rotationValues[key];
+        var a = rotationValues[key];
+        var b = rotationValues[key + 1];
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, fraction));
+    }
+
+    /// <summary>The position between key <paramref name="key"/> and the next at <paramref name="fraction"/> (see <see cref="RotationAtKey"/>).</summary>
+    internal Vector3 PositionAtKey(int key, float fraction) =>
+        fraction <= 0f ? positionValues[key] : Vector3.Lerp(positionValues[key], positionValues[key + 1], fraction);
 
     /// <summary>Index of the key at or before the time, and the fraction toward the next key.</summary>
     internal static int KeyIndex(float[] times, float time, out float fraction)

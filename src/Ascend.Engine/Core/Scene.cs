@@ -411,7 +411,7 @@ public sealed class Scene : IDisposable
         foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
         go.destroyed = true;
         go.SetActiveInHierarchyFlag(false);
-        go.Transform.Parent?.ChildList.Remove(go.Transform);
+        go.Transform.Parent?.RemoveChild(go.Transform);
         objects.Remove(go);
     }
 

@@ -9,15 +9,22 @@ public sealed class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
-    private Transform? parent;
-    private readonly List<Transform> children = new();
+    // What marking a subtree moved reads, kept together so a walk over a large hierarchy touches one cache line a node
+    // rather than the transform, a list and its array.
+    private HierarchyLinks links = new() { Children = [], WorldDirty = true };
 
-    private bool worldDirty = true;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
 
-    private int poseVersion;
+    private struct HierarchyLinks
+    {
+        public Transform? Parent;
+        public Transform[] Children;
+        public int ChildCount;
+        public int PoseVersion;
+        public bool WorldDirty;
+    }
 
     /// <summary>
     /// Differs from any earlier reading once this transform's world pose may have changed; physics compares it to notice
@@ -28,18 +35,18 @@ public sealed class Transform : Component
         get
         {
             UpdateWorld();
-            return poseVersion;
+            return links.PoseVersion;
         }
     }
 
-    public Transform? Parent => parent;
-    public int ChildCount => children.Count;
+    public Transform? Parent => links.Parent;
+    public int ChildCount => links.ChildCount;
     public Transform Root
     {
         get
         {
             Transform t = this;
-            while (t.parent != null) t = t.parent;
+            while (t.links.Parent != null) t = t.links.Parent;
             return t;
         }
     }
@@ -49,12 +56,12 @@ public sealed class Transform : Component
     public Transform GetChild(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, children.Count);
-        return children[index];
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, links.ChildCount);
+        return links.Children[index];
     }
 
     /// <summary>Index of this transform among its parent's children.</summary>
-    public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
+    public int SiblingIndex => links.Parent is { } p ? Array.IndexOf(p.links.Children, this, 0, p.links.ChildCount) : 0;
 
     /// <summary>A direct child by name, or a descendant by a path with '/' separators; null when none.</summary>
     public Transform? Find(string path)
@@ -63,8 +70,9 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current!.children)
-                if (child.GameObject.Name == part) { next = child; break; }
+            var children = current!.ChildList;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].GameObject.Name == part) { next = children[i]; break; }
             if (next == null) return null;
             current = next;
         }
@@ -74,8 +82,10 @@ public sealed class Transform : Component
     /// <summary>The first descendant with the name, depth first; null when none.</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (var child in children)
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.Name == name) return child;
             var found = child.FindDeep(name);
             if (found != null) return found;
@@ -86,7 +96,7 @@ public sealed class Transform : Component
     /// <summary>True when this transform is <paramref name="ancestor"/> or lies beneath it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
-        for (Transform? t = this; t != null; t = t.parent)
+        for (Transform? t = this; t != null; t = t.links.Parent)
             if (t == ancestor) return true;
         return false;
     }
@@ -94,19 +104,34 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value.NormalizedSafe(); MarkDirty(); }
+        set
+        {
+            var q = value.NormalizedSafe();
+            if (q == localRotation) return;
+            localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local Euler angles in degrees (see <see cref="Rotations"/> for the order).</summary>
@@ -121,7 +146,9 @@ public sealed class Transform : Component
         get { UpdateWorld(); return worldPosition; }
         set
         {
-            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+            var parent = links.Parent;
+            var local = parent == null ? value : parent.InverseTransformPoint(value);
+            localPosition = local;
             MarkDirty();
         }
     }
@@ -132,7 +159,9 @@ public sealed class Transform : Component
         set
         {
             var q = value.NormalizedSafe();
-            localRotation = parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            var parent = links.Parent;
+            var local = parent == null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            localRotation = local;
             MarkDirty();
         }
     }
@@ -165,16 +194,15 @@ public sealed class Transform : Component
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         var q = rotation.NormalizedSafe();
-        if (parent == null)
+        var parent = links.Parent;
+        if (parent != null)
         {
-            localPosition = position;
-            localRotation = q;
+            position = parent.InverseTransformPoint(position);
+            q = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
         }
-        else
-        {
-            localPosition = parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
-        }
+        if (position == localPosition && q == localRotation) return;
+        localPosition = position;
+        localRotation = q;
         MarkDirty();
     }
 
@@ -241,15 +269,15 @@ public sealed class Transform : Component
     /// <exception cref="InvalidOperationException">The new parent lies beneath this transform.</exception>
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {
-        if (newParent == parent) return;
+        if (newParent == links.Parent) return;
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"cannot parent \"{GameObject.Name}\" under its own descendant \"{newParent.GameObject.Name}\"");
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         Vector3 scale = LossyScale;
-        parent?.children.Remove(this);
-        parent = newParent;
-        newParent?.children.Add(this);
+        links.Parent?.RemoveChild(this);
+        links.Parent = newParent;
+        newParent?.AddChild(this);
         if (keepWorldPose)
         {
             if (newParent == null)
@@ -273,10 +301,51 @@ public sealed class Transform : Component
     /// <summary>Detaches every child, keeping their world poses.</summary>
     public void DetachChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+        for (int i = links.ChildCount - 1; i >= 0; i--) links.Children[i].SetParent(null);
     }
 
-    internal List<Transform> ChildList => children;
+    /// <summary>The children as they stand at each read: removals and additions while a caller walks them show at once.</summary>
+    internal ChildView ChildList => new(this);
+
+    /// <summary>A live read-only view of a transform's children.</summary>
+    internal readonly struct ChildView(Transform owner) : IReadOnlyList<Transform>
+    {
+        public int Count => owner.links.ChildCount;
+
+        public Transform this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)owner.links.ChildCount) throw new ArgumentOutOfRangeException(nameof(index));
+                return owner.links.Children[index];
+            }
+        }
+
+        public IEnumerator<Transform> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    private void AddChild(Transform child)
+    {
+        ref var l = ref links;
+        if (l.ChildCount == l.Children.Length) Array.Resize(ref l.Children, Math.Max(4, l.ChildCount * 2));
+        l.Children[l.ChildCount++] = child;
+    }
+
+    /// <summary>Drops a child from the list (keeping the order of the rest) without touching its own parent link.</summary>
+    internal void RemoveChild(Transform child)
+    {
+        ref var l = ref links;
+        int i = Array.IndexOf(l.Children, child, 0, l.ChildCount);
+        if (i < 0) return;
+        l.ChildCount--;
+        if (i < l.ChildCount) Array.Copy(l.Children, i + 1, l.Children, i, l.ChildCount - i);
+        l.Children[l.ChildCount] = null!;
+    }
 
     // Drawing interpolation: a transform moved only in physics steps can be drawn blended between its last two step poses.
     private bool interpolates;
@@ -332,6 +401,7 @@ public sealed class Transform : Component
             scale = LossyScale;
             return;
         }
+        var parent = links.Parent;
         if (parent == null)
         {
             position = Position;
@@ -345,28 +415,46 @@ public sealed class Transform : Component
         scale = ps * localScale;
     }
 
-    /// <summary>Sets the local rotation without telling the hierarchy; the caller then calls <see cref="MarkChanged"/> on an ancestor (or itself).</summary>
-    internal void SetLocalRotationQuietly(Quaternion value) => localRotation = value.NormalizedSafe();
+    /// <summary>
+    /// Sets the local rotation without telling the hierarchy and says whether it changed; after a change the caller calls
+    /// <see cref="MarkChanged"/> on an ancestor (or itself).
+    /// </summary>
+    internal bool SetLocalRotationQuietly(Quaternion value)
+    {
+        var q = value.NormalizedSafe();
+        if (q == localRotation) return false;
+        localRotation = q;
+        return true;
+    }
 
-    /// <summary>Sets the local position without telling the hierarchy; the caller then calls <see cref="MarkChanged"/> on an ancestor (or itself).</summary>
-    internal void SetLocalPositionQuietly(Vector3 value) => localPosition = value;
+    /// <summary>Sets the local position without telling the hierarchy and says whether it changed (see <see cref="SetLocalRotationQuietly"/>).</summary>
+    internal bool SetLocalPositionQuietly(Vector3 value)
+    {
+        if (value == localPosition) return false;
+        localPosition = value;
+        return true;
+    }
 
     /// <summary>Marks this transform and everything below it as moved, as every pose setter does.</summary>
     internal void MarkChanged() => MarkDirty();
 
+    // Setters that leave the local pose as it was mark nothing, so the world pose and its version stay as they are.
     private void MarkDirty()
     {
         // A dirty transform's subtree is all dirty too (bringing one up to date brings its ancestors first), and each of
         // them has been counted as moved since its version was last read (reading cleans it), so there is nothing to add.
-        if (worldDirty) return;
-        worldDirty = true;
-        poseVersion++;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        ref var l = ref links;
+        if (l.WorldDirty) return;
+        l.WorldDirty = true;
+        l.PoseVersion++;
+        var children = l.Children;
+        for (int i = 0; i < l.ChildCount; i++) children[i].MarkDirty();
     }
 
     private void UpdateWorld()
     {
-        if (!worldDirty) return;
+        if (!links.WorldDirty) return;
+        var parent = links.Parent;
         if (parent == null)
         {
             worldPosition = localPosition;
@@ -380,6 +468,6 @@ public sealed class Transform : Component
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
         }
-        worldDirty = false;
+        links.WorldDirty = false;
     }
 }

@@ -88,6 +88,31 @@ public class BlendTreeTests
     }
 
     [Fact]
+    public void WeightsFollowEveryParameterOfNestedTreesFromFrameToFrame()
+    {
+        using var scene = new Scene("nested");
+        // The outer tree reads "x"; its upper child is a tree of its own that reads "y".
+        var inner = new BlendTree { Type = BlendTreeType.Simple1D, ParameterX = "y" };
+        inner.Children.Add(new ChildMotion { Threshold = 0f, Motion = AnimatorMotion.FromClip(Hold("b", 60f)) });
+        inner.Children.Add(new ChildMotion { Threshold = 1f, Motion = AnimatorMotion.FromClip(Hold("c", 120f)) });
+        var outer = new BlendTree { Type = BlendTreeType.Simple1D, ParameterX = "x" };
+        outer.Children.Add(new ChildMotion { Threshold = 0f, Motion = AnimatorMotion.FromClip(Hold("a", 0f)) });
+        outer.Children.Add(new ChildMotion { Threshold = 1f, Motion = AnimatorMotion.FromTree(inner) });
+        var state = new AnimatorState { Name = "Move", Motion = AnimatorMotion.FromTree(outer) };
+        var animator = Character(scene, Controller(state)
+            .WithParameter("x", AnimatorControllerParameterType.Float).WithParameter("y", AnimatorControllerParameterType.Float));
+        var bone = animator.Transform.Find("Bone")!;
+        (float X, float Y, float Yaw)[] steps = [(1f, 0f, 60f), (1f, 0f, 60f), (1f, 1f, 120f), (1f, 0.5f, 90f), (0f, 0.5f, 0f), (1f, 0.5f, 90f)];
+        foreach (var (x, y, yaw) in steps)
+        {
+            animator.SetFloat("x", x);
+            animator.SetFloat("y", y);
+            Run(scene, 1);
+            Assert.Equal(yaw, Yaw(bone), 1);
+        }
+    }
+
+    [Fact]
     public void ChildrenStayInStepAndTheStateLengthIsTheWeightedLength()
     {
         using var scene = new Scene("sync");

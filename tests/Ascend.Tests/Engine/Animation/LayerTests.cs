@@ -58,6 +58,28 @@ public class LayerTests
     }
 
     [Fact]
+    public void ALayerWithoutWeightFrozenByAnInterruptedCrossFadeFadesOutItsOwnPose()
+    {
+        using var scene = new Scene("frozen");
+        var animator = Layered(scene, null);
+        var rest = new AnimationClip { Name = "rest", Length = 1f, Loop = true };
+        rest.Track("Second").AddRotation(0f, Quaternion.Identity);
+        animator.Controller!.Layers[1].States.Add(State("Rest", rest));
+        animator.Rebind();
+        Run(scene, 3);
+        // The emote layer has no weight while it fades from its wave toward nothing and is cut off by a fade to rest.
+        animator.CrossFadeInFixedTime("Empty", 1f, 1);
+        Run(scene, 2);
+        animator.CrossFadeInFixedTime("Rest", 1f, 1);
+        animator.SetLayerWeight(1, 1f);
+        Run(scene, 1);
+        // The still picture is the wave, so early in the fade the bone is still turned most of the way.
+        Assert.InRange(Yaw(animator.Transform.Find("Second")!), 60f, 90.01f);
+        Run(scene, 70);
+        Assert.Equal(0f, Yaw(animator.Transform.Find("Second")!), 1);
+    }
+
+    [Fact]
     public void PlayWithoutLayerFindsTheStateInAnyLayer()
     {
         using var scene = new Scene("emote");

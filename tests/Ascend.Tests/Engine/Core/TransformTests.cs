@@ -58,6 +58,61 @@ public class TransformTests
     }
 
     [Fact]
+    public void PoseVersionMovesForChangedPosesOnlyAndReachesTheWholeSubtree()
+    {
+        using var scene = new Scene("t");
+        var root = new GameObject("root").Transform;
+        var middle = new GameObject("middle").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        root.LocalPosition = new Vector3(1, 2, 3);
+        middle.LocalRotation = Rotations.Euler(0, 30, 0);
+        int rootSeen = root.PoseVersion, middleSeen = middle.PoseVersion, leafSeen = leaf.PoseVersion;
+
+        // The same values written again move nothing.
+        root.LocalPosition = new Vector3(1, 2, 3);
+        middle.LocalRotation = Rotations.Euler(0, 30, 0);
+        root.SetPositionAndRotation(root.Position, root.Rotation);
+        Assert.Equal((rootSeen, middleSeen, leafSeen), (root.PoseVersion, middle.PoseVersion, leaf.PoseVersion));
+
+        // A change anywhere reaches everything below it, and what it leaves above stays.
+        middle.LocalRotation = Rotations.Euler(0, 31, 0);
+        Assert.Equal(rootSeen, root.PoseVersion);
+        Assert.NotEqual(middleSeen, middle.PoseVersion);
+        Assert.NotEqual(leafSeen, leaf.PoseVersion);
+        Near(Vector3.Transform(Vector3.Zero, Rotations.Euler(0, 31, 0)) + new Vector3(1, 2, 3), leaf.Position);
+
+        // A new parent moves the world pose even though the local one stays.
+        leafSeen = leaf.PoseVersion;
+        leaf.SetParent(null, keepWorldPose: false);
+        Assert.NotEqual(leafSeen, leaf.PoseVersion);
+        Near(Vector3.Zero, leaf.Position);
+    }
+
+    [Fact]
+    public void ChildrenKeepTheirOrderAcrossRemovalsAndTheViewReadsTheListLive()
+    {
+        using var scene = new Scene("t");
+        var parent = new GameObject("p").Transform;
+        var children = new List<Transform>();
+        for (int i = 0; i < 7; i++)
+        {
+            var child = new GameObject("c" + i).Transform;
+            child.SetParent(parent);
+            children.Add(child);
+        }
+        var view = parent.ChildList;
+        children[2].SetParent(null);
+        scene.DestroyImmediate(children[5].GameObject);
+        Assert.Equal(["c0", "c1", "c3", "c4", "c6"], view.Select(t => t.GameObject.Name));
+        Assert.Equal(3, children[4].SiblingIndex);
+        Assert.Same(children[6], parent.GetChild(4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => view[5]);
+        Assert.Null(parent.Find("c5"));
+    }
+
+    [Fact]
     public void NormalizingTinyVectorsGivesZero()
     {
         Assert.Equal(Vector3.Zero, new Vector3(1e-6f, 0, 0).NormalizedSafe());
