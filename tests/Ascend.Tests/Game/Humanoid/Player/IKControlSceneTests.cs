@@ -12,9 +12,6 @@ namespace Ascend.Tests.Game.Humanoid.Player;
 [Collection("Scene")]
 public class IKControlSceneTests
 {
-    /// <summary>Where the sole lies under the ankle bone, at the heel and under the toes, in the foot's own frame.</summary>
-    private static readonly Vector3[] SolePoints = [new(0f, -0.08f, -0.03f), new(0f, -0.08f, 0.17f)];
-
     // Turned sideways on the first stair step's edge, one foot stands on the step and the other 15 cm lower on the ground;
     // on the slope, facing up it or across it.
     [Theory]
@@ -30,19 +27,7 @@ public class IKControlSceneTests
         game.Frames(60);
 
         Assert.True(game.Core.grounded);
-        var animator = game.Core.playerAnimator!;
-        var heights = new List<float>();
-        foreach (var bone in new[] { HumanBodyBones.LeftFoot, HumanBodyBones.RightFoot })
-        {
-            var foot = animator.GetBoneTransform(bone)!;
-            foreach (var local in SolePoints)
-            {
-                var sole = foot.TransformPoint(local);
-                Assert.True(Physics.Raycast(sole + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var under, 2f, ik.environmentLayer));
-                Assert.True(MathF.Abs(sole.Y - under.Point.Y) <= 0.03f, $"{bone} sole {sole.Y - under.Point.Y:0.000} m off the surface");
-                heights.Add(under.Point.Y);
-            }
-        }
+        var heights = Soles.AssertOnSurface(game.Core.playerAnimator!, ik.environmentLayer);
         // The case really stands on uneven ground.
         Assert.True(heights.Max() - heights.Min() > 0.08f);
     }
