@@ -123,6 +123,17 @@ public sealed class AudioSystem : SceneSystem
         int channels = clip.Channels;
         float[] data = clip.Samples;
         double position = v.Position;
+        // Out of earshot (a crowd's footsteps far off) the voice only moves on: ending or wrapping as if it had been mixed.
+        if (left == 0f && rightGain == 0f) position += step * frames;
+        else MixFrames(ref v, index, output, frames, left, rightGain, step, clipFrames, channels, data, ref position);
+        if (!voices[index].Active) return;
+        if (position >= clipFrames && !WrapLoop(ref v, ref position, clipFrames)) { StopVoice(index); return; }
+        v.Position = position;
+    }
+
+    private void MixFrames(ref Voice v, int index, Span<float> output, int frames, float left, float rightGain, double step,
+        int clipFrames, int channels, float[] data, ref double position)
+    {
         for (int i = 0; i < frames; i++)
         {
             if (position >= clipFrames)
@@ -141,8 +152,6 @@ public sealed class AudioSystem : SceneSystem
             output[2 * i + 1] += r * rightGain;
             position += step;
         }
-        if (position >= clipFrames && !WrapLoop(ref v, ref position, clipFrames)) { StopVoice(index); return; }
-        v.Position = position;
     }
 
     /// <summary>Takes a looping main clip back to its start; false when the voice has ended instead.</summary>

@@ -24,6 +24,16 @@ public class AudioSourceTests
         return go.AddComponent<AudioSource>();
     }
 
+    /// <summary>A listener at the origin and the source spatial, 100 m away: beyond its far distance.</summary>
+    private static void OutOfEarshot(AudioSource source)
+    {
+        var camera = new GameObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        source.Spatial = true;
+        source.FarDistance = 40f;
+        source.Transform.Position = new Vector3(0f, 0f, 100f);
+    }
+
     /// <summary>Frames run until the source stops playing (at most 200), with <paramref name="beforeFrame"/> called before each.</summary>
     private static int FramesUntilSilent(AudioSource source, Action<AudioSource, int> beforeFrame)
     {
@@ -57,6 +67,11 @@ public class AudioSourceTests
         { "paused for 20 frames", (s, f) => { if (f == 0) { s.Clip = Clip(0.5f); s.Play(); } if (f == 5) Time.TimeScale = 0f; if (f == 25) Time.TimeScale = 1f; }, 50 },
         { "unscaled through a pause", (s, f) => { if (f == 0) { s.Clip = Clip(0.5f); s.IgnoreTimeScale = true; s.Play(); } if (f == 5) Time.TimeScale = 0f; }, 30 },
         { "disabled", (s, f) => { if (f == 0) { s.Clip = Clip(0.5f); s.Play(); } if (f == 10) s.Enabled = false; }, 10 },
+        // Out of earshot a voice is not mixed, yet it ends and wraps on the same frames as one that is heard.
+        { "out of earshot", (s, f) => { if (f == 0) { OutOfEarshot(s); s.Clip = Clip(0.5f); s.Play(); } }, 30 },
+        { "out of earshot at pitch 2", (s, f) => { if (f == 0) { OutOfEarshot(s); s.Clip = Clip(0.5f); s.Pitch = 2f; s.Play(); } }, 15 },
+        { "loop off out of earshot in the second pass", (s, f) => { if (f == 0) { OutOfEarshot(s); s.Clip = Clip(0.5f); s.Loop = true; s.Play(); } if (f == 40) s.Loop = false; }, 60 },
+        { "walked into earshot", (s, f) => { if (f == 0) { OutOfEarshot(s); s.Clip = Clip(0.5f); s.Play(); } if (f == 20) s.Transform.Position = Vector3.Zero; }, 30 },
     };
 
     [Theory]
